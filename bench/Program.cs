@@ -1,0 +1,1 @@
+namespace Larkspur.Bench; static class Program { static void Main() { } }

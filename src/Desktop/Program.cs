@@ -1,0 +1,1 @@
+namespace Larkspur.Desktop; static class Program { static void Main() { } }

@@ -1,0 +1,173 @@
+using Larkspur.Engine.Input;
+using Larkspur.Engine.Services;
+using Larkspur.Engine.Storage;
+using Larkspur.Engine.UI;
+
+namespace Larkspur.Engine.Core;
+
+/// <summary>
+/// One game instance: its clocks, scenes, scheduling and services, and the frame loop that drives
+/// them. Nothing here is static, so two games can run side by side.
+/// </summary>
+public sealed class GameRuntime
+{
+    static readonly Action<Component> FrameCall = static c => c.CallFrame();
+    static readonly Action<Component> PhysicsStepCall = static c => c.CallPhysicsStep();
+    static readonly Action<Component> AfterAnimationCall = static c => c.CallAfterAnimation();
+
+    double _physicsAccumulator;
+
+    SettingsStore? _settings;
+    SystemServices? _services;
+
+    /// <param name="settings">The stored settings; engine tests that need none may leave it out.</param>
+    /// <param name="services">The system services; left out, a desktop with the local clock and culture.</param>
+    public GameRuntime(SceneCatalog catalog, Log log, SettingsStore? settings = null, SystemServices? services = null)
+    {
+        Log = log;
+        _settings = settings;
+        _services = services;
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler();
+        Sequences = new SequenceRunner(this);
+        Scenes = new SceneManager(this, catalog);
+        Input = new InputState(this);
+        Pointer = new UiPointer(this);
+    }
+
+    public GameTime Time { get; } = new();
+
+    public SettingsStore Settings => _settings ?? throw new InvalidOperationException("This game was started without stored settings.");
+
+    public SystemServices Services => _services ??= new SystemServices(Platform.Desktop, () => DateTime.Now, System.Globalization.CultureInfo.CurrentCulture);
+    public Log Log { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>The host reports device input here between frames; it belongs to the next frame.</summary>
+    public InputState Input { get; }
+
+    /// <summary>Routes the mouse to the UI buttons of the current scene.</summary>
+    public UiPointer Pointer { get; }
+
+    /// <summary>
+    /// When set, an exception thrown by a component's hook or sequence is rethrown (tests want to see
+    /// it); otherwise it is logged and the frame goes on.
+    /// </summary>
+    public bool RethrowHookErrors { get; set; }
+
+    /// <summary>True from the start to the end of <see cref="Tick"/>.</summary>
+    public bool InFrame { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+    internal Scheduler Scheduler { get; }
+    internal SequenceRunner Sequences { get; }
+
+
+    /// <summary>
+    /// One frame: input, physics steps due, frame hooks, sequences and delayed calls, animation,
+    /// after-animation hooks, then scene changes. Drawing is the host's, after this returns.
+    /// </summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        if (InFrame) throw new InvalidOperationException("A frame is already running.");
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(realDeltaSeconds);
+            Input.BeginFrame();
+            var scene = Scenes.Current;
+            Pointer.Route(Input);
+            scene.FlushDestroyed();
+
+            Lifecycle.RunPendingStarts();
+            _physicsAccumulator += Time.DeltaTime;
+            while (_physicsAccumulator + 1e-9 >= GameTime.FixedDeltaTime)
+            {
+                _physicsAccumulator -= GameTime.FixedDeltaTime;
+                Time.InPhysicsStep = true;
+                try
+                {
+                    Lifecycle.RunPendingStarts();
+                    Lifecycle.Walk(Lifecycle.PhysicsStep, PhysicsStepCall, "OnPhysicsStep");
+                }
+                finally
+                {
+                    Time.InPhysicsStep = false;
+                }
+                scene.FlushDestroyed();
+            }
+
+            Lifecycle.RunPendingStarts();
+            Lifecycle.Walk(Lifecycle.Frame, FrameCall, "OnFrame");
+            scene.FlushDestroyed();
+
+            Scheduler.RunDue(Time, this);
+            Sequences.RunDue();
+            scene.FlushDestroyed();
+
+            Lifecycle.Walk(Lifecycle.AfterAnimation, AfterAnimationCall, "OnAfterAnimation");
+            scene.FlushDestroyed();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        Scenes.EndOfFrame();
+        _settings?.Tick(Time.UnscaledTimeAsDouble);
+    }
+
+    /// <summary>The window lost or regained focus, or the app was sent to the background and back.</summary>
+    public void NotifyApplicationPause(bool paused)
+    {
+        var list = Lifecycle.ApplicationPause;
+        list.Compact();
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c == null) continue;
+            try
+            {
+                c.CallApplicationPause(paused);
+            }
+            catch (Exception e)
+            {
+                ReportHookError(c, "OnApplicationPause", e);
+            }
+        }
+    }
+
+    internal void RunHook(Component c, string hook, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            ReportHookError(c, hook, e);
+        }
+    }
+
+    internal void RunHook(Component c, string hook, Action<Component> action, Component argument)
+    {
+        try
+        {
+            action(argument);
+        }
+        catch (Exception e)
+        {
+            ReportHookError(c, hook, e);
+        }
+    }
+
+    internal void ReportHookError(Component c, string hook, Exception e)
+    {
+        if (e is HookException) throw e;
+        if (RethrowHookErrors) throw new HookException($"{c}.{hook} failed: {e.Message}", e);
+        Log.Info($"Error in {c}.{hook}: {e}");
+    }
+}
+
+/// <summary>A component's hook or sequence threw; the inner exception says what.</summary>
+public sealed class HookException(string message, Exception inner) : Exception(message, inner);

@@ -1,0 +1,95 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Larkspur.Engine.Core;
+
+/// <summary>
+/// Copies an object hierarchy. Component fields are copied one by one; references to objects,
+/// transforms and components inside the copied hierarchy are remapped to the copy, also inside
+/// arrays and lists, which are duplicated. Everything else is shared with the original.
+/// </summary>
+static class ObjectCopier
+{
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static SceneObject Copy(Scene scene, SceneObject original, Transform? parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(scene, original, parent, map);
+        foreach (var (from, to) in map)
+            if (from is Component source) CopyFields(source, (Component)to, map);
+        return copy;
+    }
+
+    static SceneObject CopyTree(Scene scene, SceneObject original, Transform? parent, Dictionary<object, object> map)
+    {
+        var copy = scene.CreateObject(original.Name, parent);
+        copy.Tag = original.Tag;
+        copy.Layer = original.Layer;
+        if (!original.ActiveSelf) copy.SetActive(false);
+        var t = copy.Transform;
+        t.LocalPosition = original.Transform.LocalPosition;
+        t.LocalRotation = original.Transform.LocalRotation;
+        t.LocalScale = original.Transform.LocalScale;
+        if (parent == null)
+        {
+            // A copied child becomes a root: it keeps its world pose, as it looked in place.
+            t.LocalPosition = original.Transform.Position;
+            t.LocalRotation = original.Transform.Rotation;
+            t.LocalScale = original.Transform.LossyScale;
+        }
+        map[original] = copy;
+        map[original.Transform] = t;
+
+        foreach (var c in original.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            var clone = (Component)Activator.CreateInstance(c.GetType())!;
+            copy.AddComponent(clone);
+            clone.Enabled = c.Enabled;
+            map[c] = clone;
+        }
+        for (var i = 0; i < original.Transform.ChildCount; i++)
+            CopyTree(scene, original.Transform.GetChild(i).SceneObject, t, map);
+        return copy;
+    }
+
+    static void CopyFields(Component source, Component target, Dictionary<object, object> map)
+    {
+        foreach (var field in FieldsOf(source.GetType()))
+            field.SetValue(target, Remap(field.GetValue(source), map));
+    }
+
+    static object? Remap(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case SceneObject or Transform or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Array array when !array.GetType().GetElementType()!.IsValueType:
+                var arrayCopy = (Array)array.Clone();
+                for (var i = 0; i < arrayCopy.Length; i++) arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
+                return arrayCopy;
+            case Array valueArray:
+                return valueArray.Clone();
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) listCopy.Add(Remap(item, map));
+                return listCopy;
+            default:
+                return value;
+        }
+    }
+
+    /// <summary>The fields a game type declares, below <see cref="Component"/> itself.</summary>
+    static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
+            fields.AddRange(k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return fields.ToArray();
+    });
+}

@@ -1,0 +1,111 @@
+namespace Larkspur.Engine.Core;
+
+/// <summary>Delayed and repeated calls of components, due in game time, plus delayed destruction.</summary>
+sealed class Scheduler
+{
+    struct Entry
+    {
+        public Component Owner;
+        public string Name;
+        public Action Action;
+        public double Due;
+        public float Interval; // below 0: call once
+        public int OwnerEpoch;
+        public long Order;
+    }
+
+    struct PendingDestroy
+    {
+        public SceneObject? Object;
+        public Component? Component;
+        public double Due;
+    }
+
+    readonly List<Entry> _entries = new();
+    readonly List<PendingDestroy> _destroys = new();
+    long _nextOrder;
+
+    public void Add(Component owner, Action action, float delay, float interval)
+    {
+        _entries.Add(new Entry
+        {
+            Owner = owner,
+            Name = action.Method.Name,
+            Action = action,
+            Due = owner.Time.TimeAsDouble + Math.Max(0f, delay),
+            Interval = interval,
+            OwnerEpoch = owner.ActivationEpoch,
+            Order = _nextOrder++,
+        });
+    }
+
+    public void AddDestroy(SceneObject? obj, Component? component, double due) =>
+        _destroys.Add(new PendingDestroy { Object = obj, Component = component, Due = due });
+
+    public void Cancel(Component owner, string? name)
+    {
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (e.Owner == owner && (name == null || e.Name == name)) _entries.RemoveAt(i);
+        }
+    }
+
+    public bool IsInvoking(Component owner, string? name)
+    {
+        foreach (var e in _entries)
+            if (e.Owner == owner && (name == null || e.Name == name) && IsValid(e)) return true;
+        return false;
+    }
+
+    /// <summary>Calls what is due, earliest first. Calls added while this runs wait for the next frame.</summary>
+    public void RunDue(GameTime time, GameRuntime runtime)
+    {
+        const double slack = 1e-6;
+        var now = time.TimeAsDouble + slack;
+        var orderLimit = _nextOrder;
+
+        for (var i = _destroys.Count - 1; i >= 0; i--)
+        {
+            var d = _destroys[i];
+            if (d.Due > now) continue;
+            _destroys.RemoveAt(i);
+            if (d.Object != null) d.Object.Scene.Destroy(d.Object);
+            else d.Component!.SceneObject.Scene.Destroy(d.Component);
+        }
+
+        while (true)
+        {
+            var index = -1;
+            for (var i = 0; i < _entries.Count; i++)
+            {
+                var e = _entries[i];
+                if (e.Due > now || e.Order >= orderLimit) continue;
+                if (index < 0 || e.Due < _entries[index].Due || (e.Due == _entries[index].Due && e.Order < _entries[index].Order))
+                    index = i;
+            }
+            if (index < 0) return;
+
+            var entry = _entries[index];
+            if (!IsValid(entry))
+            {
+                _entries.RemoveAt(index);
+                continue;
+            }
+            if (entry.Interval < 0f)
+            {
+                _entries.RemoveAt(index);
+            }
+            else
+            {
+                // A repeated call keeps its place in the order, so it can catch up within one long frame.
+                entry.Due += Math.Max(entry.Interval, GameTime.FixedDeltaTime);
+                _entries[index] = entry;
+            }
+            runtime.RunHook(entry.Owner, entry.Name, entry.Action);
+        }
+    }
+
+    static bool IsValid(in Entry e) =>
+        e.Owner.IsAlive && (e.Interval < 0f || e.OwnerEpoch == e.Owner.ActivationEpoch);
+}

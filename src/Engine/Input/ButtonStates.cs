@@ -1,0 +1,81 @@
+namespace Larkspur.Engine.Input;
+
+/// <summary>
+/// Held / pressed-this-frame / released-this-frame for a set of buttons. A change reported between
+/// frames belongs to the next frame; one reported during a frame belongs to that frame.
+/// </summary>
+public sealed class ButtonStates<TKey> where TKey : notnull
+{
+    sealed class State
+    {
+        public bool Held;
+        public long PressedFrame = -1;
+        public long ReleasedFrame = -1;
+        public long ReleaseAtFrame = -1;
+    }
+
+    readonly Dictionary<TKey, State> _states = new();
+    readonly Func<long> _eventFrame;
+    readonly Func<long> _currentFrame;
+
+    internal ButtonStates(Func<long> eventFrame, Func<long> currentFrame)
+    {
+        _eventFrame = eventFrame;
+        _currentFrame = currentFrame;
+    }
+
+    public bool IsHeld(TKey key) => _states.TryGetValue(key, out var s) && s.Held;
+    public bool WasPressed(TKey key) => _states.TryGetValue(key, out var s) && s.PressedFrame == _currentFrame();
+    public bool WasReleased(TKey key) => _states.TryGetValue(key, out var s) && s.ReleasedFrame == _currentFrame();
+
+    public void Set(TKey key, bool held)
+    {
+        if (held) Press(key);
+        else Release(key);
+    }
+
+    public void Press(TKey key)
+    {
+        var s = StateOf(key);
+        s.ReleaseAtFrame = -1;
+        if (s.Held) return;
+        s.Held = true;
+        s.PressedFrame = _eventFrame();
+    }
+
+    public void Release(TKey key)
+    {
+        if (!_states.TryGetValue(key, out var s) || !s.Held) return;
+        s.Held = false;
+        s.ReleasedFrame = _eventFrame();
+    }
+
+    /// <summary>Pressed for one frame, released in the frame after.</summary>
+    public void Tap(TKey key)
+    {
+        Press(key);
+        StateOf(key).ReleaseAtFrame = _eventFrame() + 1;
+    }
+
+    public void ReleaseAll()
+    {
+        foreach (var key in _states.Keys) Release(key);
+    }
+
+    internal void BeginFrame(long frame)
+    {
+        foreach (var s in _states.Values)
+        {
+            if (s.ReleaseAtFrame != frame) continue;
+            s.ReleaseAtFrame = -1;
+            s.Held = false;
+            s.ReleasedFrame = frame;
+        }
+    }
+
+    State StateOf(TKey key)
+    {
+        if (!_states.TryGetValue(key, out var s)) _states[key] = s = new State();
+        return s;
+    }
+}

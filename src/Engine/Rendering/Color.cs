@@ -1,0 +1,24 @@
+namespace Larkspur.Engine.Rendering;
+
+/// <summary>A linear RGBA colour, each channel 0 to 1.</summary>
+public readonly record struct Color(float R, float G, float B, float A = 1f)
+{
+    public static Color White => new(1f, 1f, 1f);
+    public static Color Black => new(0f, 0f, 0f);
+    public static Color Clear => new(0f, 0f, 0f, 0f);
+    public static Color Red => new(1f, 0f, 0f);
+    public static Color Green => new(0f, 1f, 0f);
+    public static Color Yellow => new(1f, 0.92f, 0.016f);
+    public static Color Gray => new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>From 0–255 channels, as colour pickers give them.</summary>
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    public Color WithAlpha(float a) => this with { A = a };
+
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+    }
+}

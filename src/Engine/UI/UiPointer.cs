@@ -1,0 +1,95 @@
+using System.Numerics;
+using Larkspur.Engine.Core;
+using Larkspur.Engine.Input;
+
+namespace Larkspur.Engine.UI;
+
+/// <summary>
+/// Routes the mouse to the UI: the top-most element under the pointer takes it, and if that element
+/// belongs to a usable button, the button is pressed, released and clicked.
+/// </summary>
+public sealed class UiPointer
+{
+    readonly GameRuntime _runtime;
+    readonly List<Canvas> _canvases = new();
+    UiButton? _pressed;
+
+    internal UiPointer(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>The window size in pixels, which the host keeps up to date.</summary>
+    public Vector2 ScreenSize { get; set; } = Canvas.ReferenceSize;
+
+    internal void Route(InputState input)
+    {
+        if (input.GetMouseButtonDown(MouseButton.Left))
+        {
+            _pressed = ButtonAt(input.MousePosition);
+            _pressed?.Press();
+        }
+        if (input.GetMouseButtonUp(MouseButton.Left) && _pressed != null)
+        {
+            var button = _pressed;
+            _pressed = null;
+            button.ReleasePointer(over: ButtonAt(input.MousePosition) == button);
+        }
+    }
+
+    /// <summary>Clicks at the middle of the button, as the pointer would; false if something else lies on top of it or it is not usable.</summary>
+    public bool Click(UiButton button)
+    {
+        var centre = CentreOnScreen(button);
+        if (centre == null || ButtonAt(centre.Value) != button) return false;
+        button.Press();
+        button.ReleasePointer(over: true);
+        return true;
+    }
+
+    /// <summary>The usable button that the top-most element under this window point belongs to.</summary>
+    public UiButton? ButtonAt(Vector2 screenPoint)
+    {
+        var hit = ElementAt(screenPoint);
+        var button = hit?.GetComponentInParent<UiButton>();
+        return button != null && button.CanBeUsed ? button : null;
+    }
+
+    /// <summary>The top-most element that catches the pointer at this window point.</summary>
+    public SceneObject? ElementAt(Vector2 screenPoint)
+    {
+        var canvasSize = Canvas.SizeFor(ScreenSize);
+        var point = screenPoint / Canvas.ScaleFor(ScreenSize);
+        _canvases.Clear();
+        _canvases.AddRange(_runtime.Scenes.Current.FindComponents<Canvas>());
+        _canvases.RemoveAll(c => !c.IsActiveAndEnabled);
+        // Later in the list draws later, so on ties the later canvas is on top.
+        var ordered = _canvases.Select((c, i) => (c, i)).OrderByDescending(p => p.c.SortOrder).ThenByDescending(p => p.i);
+        foreach (var (canvas, _) in ordered)
+        {
+            var hit = TopMost(canvas.SceneObject, point, canvasSize);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    static SceneObject? TopMost(SceneObject obj, Vector2 point, Vector2 canvasSize)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        for (var i = obj.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            var hit = TopMost(obj.Transform.GetChild(i).SceneObject, point, canvasSize);
+            if (hit != null) return hit;
+        }
+        var layout = obj.GetComponent<RectLayout>();
+        if (layout == null || !layout.RectIn(canvasSize).Contains(point)) return null;
+        var image = obj.GetComponent<UiImage>();
+        var catches = (image != null && image.IsActiveAndEnabled && image.CatchesPointer) || obj.GetComponent<UiButton>() != null;
+        return catches ? obj : null;
+    }
+
+    Vector2? CentreOnScreen(UiButton button)
+    {
+        var layout = button.SceneObject.GetComponent<RectLayout>();
+        if (layout == null) return null;
+        var rect = layout.RectIn(Canvas.SizeFor(ScreenSize));
+        return (rect.Origin + rect.Size * 0.5f) * Canvas.ScaleFor(ScreenSize);
+    }
+}

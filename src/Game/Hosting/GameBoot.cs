@@ -1,0 +1,29 @@
+using System.Globalization;
+using Larkspur.Engine.Core;
+using Larkspur.Engine.Services;
+using Larkspur.Engine.Storage;
+using Larkspur.Scenes;
+
+namespace Larkspur.Hosting;
+
+/// <summary>Puts a game together the same way for the desktop app and the headless host.</summary>
+public static class GameBoot
+{
+    /// <summary>Opens the settings, builds the runtime and loads the start scene (by name, else build index 0).</summary>
+    public static GameRuntime Start(Log log, string settingsPath, string? startScene, Platform platform, Func<DateTime> clock, CultureInfo culture, bool rethrowHookErrors = false)
+    {
+        var settings = SettingsStore.Open(settingsPath, log);
+        var runtime = new GameRuntime(BuildList.Create(), log, settings, new SystemServices(platform, clock, culture))
+        {
+            RethrowHookErrors = rethrowHookErrors,
+        };
+        if (startScene != null && runtime.Scenes.Catalog.IndexOf(startScene) < 0)
+        {
+            log.Info($"Scene '{startScene}' is not in the build list; starting at the first scene.");
+            startScene = null;
+        }
+        if (startScene != null) runtime.Scenes.Load(startScene);
+        else runtime.Scenes.Load(0);
+        return runtime;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Globalization;
+using Larkspur.Engine.Services;
+
+namespace Larkspur.Hosting;
+
+/// <summary>How a headless game starts. Everything has a default, so <c>new HeadlessOptions()</c> plays from build index 0.</summary>
+public sealed class HeadlessOptions
+{
+    /// <summary>
+    /// The settings file, or a folder to keep it in (as settings.json). Left empty, a fresh temporary
+    /// folder is used and removed when the game is disposed.
+    /// </summary>
+    public string? SettingsPath { get; init; }
+
+    /// <summary>The scene to start in, by name; left empty, build index 0.</summary>
+    public string? StartScene { get; init; }
+
+    public Platform Platform { get; init; } = Platform.Desktop;
+
+    /// <summary>The local clock; left empty, a fixed clock that starts at 2026-12-17 17:26:37 and moves with game frames' real time.</summary>
+    public Func<DateTime>? Clock { get; init; }
+
+    public CultureInfo Culture { get; init; } = CultureInfo.GetCultureInfo("en-US");
+
+    /// <summary>Real seconds per frame that <see cref="HeadlessGame.Advance"/> steps by (at most 1/3 s).</summary>
+    public float FrameTime { get; init; } = 1f / 60f;
+
+    /// <summary>Window size the UI is laid out for, in pixels.</summary>
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>
+    /// A component's failing hook stops the test with the exception (default); when false it is
+    /// logged and play goes on, as on the desktop.
+    /// </summary>
+    public bool RethrowHookErrors { get; init; } = true;
+}

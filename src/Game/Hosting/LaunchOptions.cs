@@ -1,0 +1,101 @@
+using System.Globalization;
+using Larkspur.Engine.Services;
+
+namespace Larkspur.Hosting;
+
+/// <summary>The desktop app's command line. Unknown or malformed options are logged and ignored.</summary>
+public sealed class LaunchOptions
+{
+    public string? SettingsPath { get; private set; }
+    public string? Scene { get; private set; }
+    public Platform Platform { get; private set; } = Platform.Desktop;
+
+    /// <summary>Quit after this many frames (0: run until closed).</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Saved at the last frame when set.</summary>
+    public string? ScreenshotPath { get; private set; }
+    public bool Mute { get; private set; }
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>Hours added to the local clock.</summary>
+    public double ClockOffsetHours { get; private set; }
+    public CultureInfo Culture { get; private set; } = CultureInfo.CurrentCulture;
+
+    public const string Usage =
+        "Options: --settings PATH  --scene NAME  --platform desktop|android|iphone  --frames N  --screenshot FILE  " +
+        "--mute  --fullscreen  --clock-offset HOURS  --culture NAME";
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args, Log log)
+    {
+        var options = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                log.Info($"Option {name} needs a value; ignored. {Usage}");
+                return null;
+            }
+
+            switch (name)
+            {
+                case "--settings":
+                    if (Value() is { } path) options.SettingsPath = Path.GetFullPath(path);
+                    break;
+                case "--scene":
+                    options.Scene = Value();
+                    break;
+                case "--platform":
+                    if (Value() is { } platform)
+                    {
+                        if (Enum.TryParse<Platform>(platform, ignoreCase: true, out var p) && Enum.IsDefined(p)) options.Platform = p;
+                        else log.Info($"Unknown platform '{platform}'; running as desktop. Use desktop, android or iphone.");
+                    }
+                    break;
+                case "--frames":
+                    if (Value() is { } frames)
+                    {
+                        if (int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) options.Frames = n;
+                        else log.Info($"--frames wants a positive whole number, not '{frames}'; ignored.");
+                    }
+                    break;
+                case "--screenshot":
+                    if (Value() is { } shot) options.ScreenshotPath = Path.GetFullPath(shot);
+                    break;
+                case "--mute":
+                    options.Mute = true;
+                    break;
+                case "--fullscreen":
+                    options.Fullscreen = true;
+                    break;
+                case "--clock-offset":
+                    if (Value() is { } hours)
+                    {
+                        if (double.TryParse(hours, NumberStyles.Float, CultureInfo.InvariantCulture, out var h) && double.IsFinite(h) && Math.Abs(h) < 24 * 365 * 100)
+                            options.ClockOffsetHours = h;
+                        else log.Info($"--clock-offset wants a number of hours, not '{hours}'; ignored.");
+                    }
+                    break;
+                case "--culture":
+                    if (Value() is { } culture)
+                    {
+                        try
+                        {
+                            options.Culture = CultureInfo.GetCultureInfo(culture, predefinedOnly: true);
+                        }
+                        catch (CultureNotFoundException)
+                        {
+                            log.Info($"Unknown culture '{culture}'; using {options.Culture.Name}.");
+                        }
+                    }
+                    break;
+                default:
+                    log.Info($"Unknown option '{name}'; ignored. {Usage}");
+                    break;
+            }
+        }
+        return options;
+    }
+}
