@@ -16,13 +16,15 @@ static class ObjectCopier
     public static SceneObject Copy(Scene scene, SceneObject original, Transform? parent)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(scene, original, parent, map);
+        // Parented last, so a parent inside the original is not copied into the copy.
+        var copy = CopyTree(scene, original, null, map, worldPose: parent == null);
+        if (parent != null) copy.Transform.SetParent(parent, keepWorldPose: false);
         foreach (var (from, to) in map)
             if (from is Component source) CopyFields(source, (Component)to, map);
         return copy;
     }
 
-    static SceneObject CopyTree(Scene scene, SceneObject original, Transform? parent, Dictionary<object, object> map)
+    static SceneObject CopyTree(Scene scene, SceneObject original, Transform? parent, Dictionary<object, object> map, bool worldPose = false)
     {
         var copy = scene.CreateObject(original.Name, parent);
         copy.Tag = original.Tag;
@@ -32,7 +34,7 @@ static class ObjectCopier
         t.LocalPosition = original.Transform.LocalPosition;
         t.LocalRotation = original.Transform.LocalRotation;
         t.LocalScale = original.Transform.LocalScale;
-        if (parent == null)
+        if (worldPose)
         {
             // A copied child becomes a root: it keeps its world pose, as it looked in place.
             t.LocalPosition = original.Transform.Position;
@@ -71,7 +73,7 @@ static class ObjectCopier
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case Array array when !array.GetType().GetElementType()!.IsValueType:
                 var arrayCopy = (Array)array.Clone();
-                for (var i = 0; i < arrayCopy.Length; i++) arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
+                RemapElements(arrayCopy, map);
                 return arrayCopy;
             case Array valueArray:
                 return valueArray.Clone();
@@ -81,6 +83,27 @@ static class ObjectCopier
                 return listCopy;
             default:
                 return value;
+        }
+    }
+
+    static void RemapElements(Array array, Dictionary<object, object> map)
+    {
+        if (array.Rank == 1 && array.GetLowerBound(0) == 0)
+        {
+            for (var i = 0; i < array.Length; i++) array.SetValue(Remap(array.GetValue(i), map), i);
+            return;
+        }
+        var index = new int[array.Rank];
+        for (var flat = 0; flat < array.Length; flat++)
+        {
+            var rest = flat;
+            for (var d = array.Rank - 1; d >= 0; d--)
+            {
+                var length = array.GetLength(d);
+                index[d] = array.GetLowerBound(d) + rest % length;
+                rest /= length;
+            }
+            array.SetValue(Remap(array.GetValue(index), map), index);
         }
     }
 

@@ -44,17 +44,22 @@ public sealed class Scene
     /// <summary>Runs <paramref name="build"/> with creation held back, then creates and enables everything active.</summary>
     public void Build(Action<Scene> build)
     {
+        HoldCreation(() => build(this));
+        if (!IsBuilding)
+            foreach (var root in _roots.ToArray()) ActivateTree(root);
+    }
+
+    void HoldCreation(Action action)
+    {
         _building++;
         try
         {
-            build(this);
+            action();
         }
         finally
         {
             _building--;
         }
-        if (_building == 0)
-            foreach (var root in _roots.ToArray()) ActivateTree(root);
     }
 
     void ActivateTree(SceneObject obj)
@@ -74,18 +79,20 @@ public sealed class Scene
     public SceneObject Copy(SceneObject original, Transform? parent = null)
     {
         SceneObject copy = null!;
-        Build(_ => copy = ObjectCopier.Copy(this, original, parent));
+        HoldCreation(() => copy = ObjectCopier.Copy(this, original, parent));
+        if (!IsBuilding) ActivateTree(copy);
         return copy;
     }
 
     public SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         SceneObject copy = null!;
-        Build(_ =>
+        HoldCreation(() =>
         {
             copy = ObjectCopier.Copy(this, original, parent);
             copy.Transform.SetPositionAndRotation(position, rotation);
         });
+        if (!IsBuilding) ActivateTree(copy);
         return copy;
     }
 

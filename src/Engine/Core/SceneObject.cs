@@ -52,23 +52,31 @@ public sealed class SceneObject
         UpdateActiveInHierarchy();
     }
 
-    /// <summary>Recomputes the hierarchy flag here and below after this object or a parent changed.</summary>
+    /// <summary>
+    /// Recomputes the hierarchy flag here and below after this object or a parent changed. All flags
+    /// change first, so an enable hook already sees its children active; then the hooks run, parents first.
+    /// </summary>
     internal void UpdateActiveInHierarchy()
+    {
+        var changed = new List<SceneObject>();
+        CollectHierarchyChanges(changed);
+        var lifecycle = Scene.Runtime.Lifecycle;
+        foreach (var obj in changed)
+        {
+            if (!obj.IsAlive) continue;
+            if (obj.ActiveInHierarchy) lifecycle.ActivateObject(obj);
+            else lifecycle.DeactivateObject(obj);
+        }
+    }
+
+    void CollectHierarchyChanges(List<SceneObject> changed)
     {
         var parent = Transform.Parent;
         var now = _activeSelf && IsAlive && (parent == null || parent.SceneObject.ActiveInHierarchy);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        var lifecycle = Scene.Runtime.Lifecycle;
-        if (now)
-        {
-            lifecycle.ActivateObject(this);
-        }
-        else
-        {
-            lifecycle.DeactivateObject(this);
-        }
-        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.UpdateActiveInHierarchy();
+        changed.Add(this);
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.CollectHierarchyChanges(changed);
     }
 
     public T AddComponent<T>() where T : Component, new()

@@ -21,6 +21,9 @@ sealed class Scheduler
         public double Due;
     }
 
+    // Keeps a zero interval from calling forever within one frame.
+    const float MinimumInterval = 0.001f;
+
     readonly List<Entry> _entries = new();
     readonly List<PendingDestroy> _destroys = new();
     long _nextOrder;
@@ -71,7 +74,7 @@ sealed class Scheduler
             if (d.Due > now) continue;
             _destroys.RemoveAt(i);
             if (d.Object != null) d.Object.Scene.Destroy(d.Object);
-            else d.Component!.SceneObject.Scene.Destroy(d.Component);
+            else if (d.Component!.IsAlive) d.Component.Scene.Destroy(d.Component);
         }
 
         while (true)
@@ -99,7 +102,7 @@ sealed class Scheduler
             else
             {
                 // A repeated call keeps its place in the order, so it can catch up within one long frame.
-                entry.Due += Math.Max(entry.Interval, GameTime.FixedDeltaTime);
+                entry.Due += Math.Max(entry.Interval, MinimumInterval);
                 _entries[index] = entry;
             }
             runtime.RunHook(entry.Owner, entry.Name, entry.Action);

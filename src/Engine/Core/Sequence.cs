@@ -76,9 +76,16 @@ public sealed class Sequence
 
     static string NameOf(IEnumerator<Wait> routine)
     {
-        // Iterator classes are named "<Method>d__N" by the compiler.
+        // Iterator classes are named "<Method>d__N", or "<<Outer>g__Local|N_M>d" for local functions.
         var typeName = routine.GetType().Name;
-        var end = typeName.IndexOf('>');
-        return typeName.StartsWith('<') && end > 1 ? typeName[1..end] : typeName;
+        var local = typeName.IndexOf(">g__", StringComparison.Ordinal);
+        if (local >= 0)
+        {
+            var start = local + 4;
+            var end = typeName.IndexOf('|', start);
+            return end > start ? typeName[start..end] : typeName;
+        }
+        var close = typeName.IndexOf('>');
+        return typeName.StartsWith('<') && close > 1 ? typeName[1..close] : typeName;
     }
 }
