@@ -1,1 +1,115 @@
-namespace Larkspur.Desktop; static class Program { static void Main() { } }
+using System.Numerics;
+using Larkspur.Desktop.Platform;
+using Larkspur.Desktop.Rendering;
+using Larkspur.Engine.Core;
+using Larkspur.Engine.Services;
+using Larkspur.Engine.Storage;
+using Larkspur.Hosting;
+using Raylib_cs;
+
+namespace Larkspur.Desktop;
+
+static class Program
+{
+    const int WindowWidth = 1280;
+    const int WindowHeight = 720;
+
+    static int Main(string[] args)
+    {
+        var log = new Log();
+        log.AddSink(Console.WriteLine);
+        var options = LaunchOptions.Parse(args, log);
+        // raylib crashes instead of failing when it finds no display, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            log.Info("There is no display to open a window on (DISPLAY is not set). Under a virtual screen: xvfb-run -a dotnet run --project src/Desktop");
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(WindowWidth, WindowHeight, "Larkspur City");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Info("Could not open a window; is there a display?");
+            return 1;
+        }
+
+        var audio = false;
+        GameRuntime? runtime = null;
+        SceneRenderer? renderer = null;
+        try
+        {
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            // Escape belongs to the game; only closing the window quits.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(60);
+            audio = StartAudio(options.Mute, log);
+            var clockOffset = TimeSpan.FromHours(options.ClockOffsetHours);
+            runtime = GameBoot.Start(log, options.SettingsPath ?? SettingsStore.DefaultPath(), options.Scene, options.Platform,
+                () => DateTime.Now + clockOffset, options.Culture);
+            renderer = new SceneRenderer();
+            Run(runtime, renderer, options, log);
+        }
+        finally
+        {
+            renderer?.Dispose();
+            runtime?.Settings.Dispose();
+            if (audio) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    static bool StartAudio(bool mute, Log log)
+    {
+        if (mute) return false;
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) return true;
+        log.Info("No sound device; playing on without sound.");
+        return false;
+    }
+
+    static void Run(GameRuntime runtime, SceneRenderer renderer, LaunchOptions options, Log log)
+    {
+        var paused = false;
+        for (var frame = 1; ; frame++)
+        {
+            var inBackground = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+            if (inBackground != paused)
+            {
+                paused = inBackground;
+                runtime.NotifyApplicationPause(paused);
+            }
+
+            DesktopInput.Feed(runtime.Input);
+            var screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.Pointer.ScreenSize = screenSize;
+            runtime.Tick(Raylib.GetFrameTime());
+
+            var last = frame == options.Frames || runtime.Services.QuitRequested || Raylib.WindowShouldClose();
+            Raylib.BeginDrawing();
+            renderer.Draw(runtime.Scenes.Current, screenSize);
+            if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath, log);
+            Raylib.EndDrawing();
+            if (last) return;
+        }
+    }
+
+    /// <summary>Reads the finished back buffer before EndDrawing swaps it away.</summary>
+    static void SaveScreenshot(string path, Log log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (Path.GetDirectoryName(path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+            log.Info(Raylib.ExportImage(image, path) ? $"Screenshot saved to {path}." : $"Could not save the screenshot to {path}.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
