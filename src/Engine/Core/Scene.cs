@@ -235,8 +235,15 @@ public sealed class Scene
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var root in _roots) list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        FindComponents(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first), so per-frame callers allocate nothing.</summary>
+    public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        foreach (var root in _roots) root.GetComponentsInChildren(results, includeInactive);
     }
 
     static SceneObject? FindIn(SceneObject obj, Func<SceneObject, bool> match, bool includeInactive)

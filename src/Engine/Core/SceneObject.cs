@@ -131,6 +131,9 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>Adds to <paramref name="list"/> without clearing it.</summary>
+    public void GetComponentsInChildren<T>(List<T> list, bool includeInactive = false) where T : class => CollectInChildren(list, includeInactive);
+
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;

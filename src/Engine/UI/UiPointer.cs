@@ -57,8 +57,7 @@ public sealed class UiPointer
     {
         var canvasSize = Canvas.SizeFor(ScreenSize);
         var point = screenPoint / Canvas.ScaleFor(ScreenSize);
-        _canvases.Clear();
-        _canvases.AddRange(_runtime.Scenes.Current.FindComponents<Canvas>());
+        _runtime.Scenes.Current.FindComponents(_canvases);
         _canvases.RemoveAll(c => !c.IsActiveAndEnabled);
         // Later in the list draws later, so on ties the later canvas is on top.
         var ordered = _canvases.Select((c, i) => (c, i)).OrderByDescending(p => p.c.SortOrder).ThenByDescending(p => p.i);
