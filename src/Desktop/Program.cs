@@ -1,7 +1,9 @@
 using System.Numerics;
+using Larkspur.Desktop.Audio;
 using Larkspur.Desktop.Platform;
 using Larkspur.Desktop.Rendering;
 using Larkspur.Engine.Core;
+using Larkspur.Engine.Input;
 using Larkspur.Engine.Services;
 using Larkspur.Engine.Storage;
 using Larkspur.Hosting;
@@ -19,6 +21,8 @@ static class Program
         var log = new Log();
         log.AddSink(Console.WriteLine);
         var options = LaunchOptions.Parse(args, log);
+        var settingsPath = options.SettingsPath ?? SettingsStore.DefaultPath();
+        using var logFile = log.AddFile(Path.Combine(Path.GetDirectoryName(settingsPath)!, LogFile.FileName));
         // raylib crashes instead of failing when it finds no display, so ask first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -37,6 +41,7 @@ static class Program
         }
 
         var audio = false;
+        RaylibAudioBackend? audioOut = null;
         GameRuntime? runtime = null;
         SceneRenderer? renderer = null;
         try
@@ -47,8 +52,11 @@ static class Program
             Raylib.SetTargetFPS(60);
             audio = StartAudio(options.Mute, log);
             var clockOffset = TimeSpan.FromHours(options.ClockOffsetHours);
-            runtime = GameBoot.Start(log, options.SettingsPath ?? SettingsStore.DefaultPath(), options.Scene, options.Platform,
-                () => DateTime.Now + clockOffset, options.Culture);
+            runtime = GameBoot.Start(log, settingsPath, options.Scene, options.Platform,
+                () => DateTime.Now + clockOffset, options.Culture, ads: options.Ads, openUrl: DesktopUrlOpener.Open);
+            runtime.Input.Bindings = KeyBindings.Load(KeyBindings.PathBeside(runtime.Settings.Path), log);
+            runtime.Audio.Mute = options.Mute;
+            if (audio) runtime.Audio.Backend = audioOut = new RaylibAudioBackend();
             renderer = new SceneRenderer();
             Run(runtime, renderer, options, log);
         }
@@ -56,6 +64,7 @@ static class Program
         {
             renderer?.Dispose();
             runtime?.Settings.Dispose();
+            audioOut?.Dispose();
             if (audio) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
@@ -93,7 +102,10 @@ static class Program
             renderer.Draw(runtime.Scenes.Current, screenSize);
             if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath, log);
             Raylib.EndDrawing();
-            if (last) return;
+            if (!last) continue;
+            // Draw calls and triangles do not depend on the machine, so runs can be compared by them.
+            if (options.Frames > 0) log.Info($"Frame stats: {renderer.LastFrameStats.DrawCalls} draw calls, {renderer.LastFrameStats.Triangles} triangles.");
+            return;
         }
     }
 

@@ -1,13 +1,22 @@
 using Larkspur.Engine.Input;
 using Raylib_cs;
+using EngineGamepadAxis = Larkspur.Engine.Input.GamepadAxis;
+using EngineGamepadButton = Larkspur.Engine.Input.GamepadButton;
 using EngineMouseButton = Larkspur.Engine.Input.MouseButton;
+using RlGamepadAxis = Raylib_cs.GamepadAxis;
+using RlGamepadButton = Raylib_cs.GamepadButton;
 using RlMouseButton = Raylib_cs.MouseButton;
 
 namespace Larkspur.Desktop.Platform;
 
-/// <summary>Reports the real keyboard and mouse to the engine between frames.</summary>
+/// <summary>
+/// Reports the real keyboard, mouse and first gamepad to the engine between frames, and shows or
+/// captures the cursor as the game asks.
+/// </summary>
 static class DesktopInput
 {
+    const int Gamepad = 0;
+
     static readonly (Key Key, KeyboardKey Device)[] Keys =
     [
         (Key.A, KeyboardKey.A), (Key.B, KeyboardKey.B), (Key.C, KeyboardKey.C), (Key.D, KeyboardKey.D),
@@ -39,12 +48,50 @@ static class DesktopInput
         (EngineMouseButton.Middle, RlMouseButton.Middle),
     ];
 
+    static readonly (EngineGamepadButton Button, RlGamepadButton Device)[] GamepadButtons =
+    [
+        (EngineGamepadButton.South, RlGamepadButton.RightFaceDown), (EngineGamepadButton.East, RlGamepadButton.RightFaceRight),
+        (EngineGamepadButton.West, RlGamepadButton.RightFaceLeft), (EngineGamepadButton.North, RlGamepadButton.RightFaceUp),
+        (EngineGamepadButton.LeftShoulder, RlGamepadButton.LeftTrigger1), (EngineGamepadButton.RightShoulder, RlGamepadButton.RightTrigger1),
+        (EngineGamepadButton.LeftTrigger, RlGamepadButton.LeftTrigger2), (EngineGamepadButton.RightTrigger, RlGamepadButton.RightTrigger2),
+        (EngineGamepadButton.Select, RlGamepadButton.MiddleLeft), (EngineGamepadButton.Start, RlGamepadButton.MiddleRight),
+        (EngineGamepadButton.LeftStick, RlGamepadButton.LeftThumb), (EngineGamepadButton.RightStick, RlGamepadButton.RightThumb),
+        (EngineGamepadButton.DpadUp, RlGamepadButton.LeftFaceUp), (EngineGamepadButton.DpadDown, RlGamepadButton.LeftFaceDown),
+        (EngineGamepadButton.DpadLeft, RlGamepadButton.LeftFaceLeft), (EngineGamepadButton.DpadRight, RlGamepadButton.LeftFaceRight),
+    ];
+
+    static bool _cursorCaptured;
+
     public static void Feed(InputState input)
     {
+        // Switching windows (Alt+Tab presses the capture key on the way) must leave the cursor free.
+        if (!Raylib.IsWindowFocused()) input.CursorCaptured = false;
+        // Applied before the mouse is read, so the recentring that capturing does is not read as movement.
+        if (input.CursorCaptured != _cursorCaptured)
+        {
+            _cursorCaptured = input.CursorCaptured;
+            if (_cursorCaptured) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
         foreach (var (key, device) in Keys) input.Keys.Set(key, Raylib.IsKeyDown(device));
         foreach (var (button, device) in MouseButtons) input.MouseButtons.Set(button, Raylib.IsMouseButtonDown(device));
         input.MousePosition = Raylib.GetMousePosition();
         input.AddMouseDelta(Raylib.GetMouseDelta());
         input.AddMouseWheel(Raylib.GetMouseWheelMove());
+        FeedGamepad(input);
+    }
+
+    static void FeedGamepad(InputState input)
+    {
+        var present = Raylib.IsGamepadAvailable(Gamepad);
+        foreach (var (button, device) in GamepadButtons) input.GamepadButtons.Set(button, present && Raylib.IsGamepadButtonDown(Gamepad, device));
+        float Axis(RlGamepadAxis axis) => present ? Raylib.GetGamepadAxisMovement(Gamepad, axis) : 0f;
+        // raylib's stick y points down, and its triggers rest at −1.
+        input.SetGamepadAxis(EngineGamepadAxis.LeftStickX, Axis(RlGamepadAxis.LeftX));
+        input.SetGamepadAxis(EngineGamepadAxis.LeftStickY, -Axis(RlGamepadAxis.LeftY));
+        input.SetGamepadAxis(EngineGamepadAxis.RightStickX, Axis(RlGamepadAxis.RightX));
+        input.SetGamepadAxis(EngineGamepadAxis.RightStickY, -Axis(RlGamepadAxis.RightY));
+        input.SetGamepadAxis(EngineGamepadAxis.LeftTrigger, present ? (Axis(RlGamepadAxis.LeftTrigger) + 1f) * 0.5f : 0f);
+        input.SetGamepadAxis(EngineGamepadAxis.RightTrigger, present ? (Axis(RlGamepadAxis.RightTrigger) + 1f) * 0.5f : 0f);
     }
 }

@@ -10,17 +10,28 @@ namespace Larkspur.Desktop.Rendering;
 /// </summary>
 sealed class DrawList
 {
-    public List<MeshRenderer> Meshes { get; } = new();
+    /// <summary>Renderers that move, drawn one by one.</summary>
+    public List<MeshRenderer> Dynamic { get; } = new();
+
+    /// <summary>Renderers baked into the static batches, in scene order.</summary>
+    public List<MeshRenderer> Static { get; } = new();
+
+    public List<ParticleSystem> Particles { get; } = new();
+
+    /// <summary>The enabled cameras, in scene order.</summary>
+    public List<Camera> Cameras { get; } = new();
+
     public List<Canvas> Canvases { get; } = new();
-    public Camera? Camera { get; private set; }
     public DirectionalLight? Sun { get; private set; }
     public SceneEnvironment? Environment { get; private set; }
 
     public void Gather(Scene scene)
     {
-        Meshes.Clear();
+        Dynamic.Clear();
+        Static.Clear();
+        Particles.Clear();
+        Cameras.Clear();
         Canvases.Clear();
-        Camera = null;
         Sun = null;
         Environment = null;
         var roots = scene.Roots;
@@ -38,10 +49,13 @@ sealed class DrawList
             switch (c)
             {
                 case MeshRenderer renderer:
-                    Meshes.Add(renderer);
+                    (renderer.IsStatic ? Static : Dynamic).Add(renderer);
                     break;
-                case Camera camera when Camera == null || camera.Priority > Camera.Priority:
-                    Camera = camera;
+                case ParticleSystem particles:
+                    Particles.Add(particles);
+                    break;
+                case Camera camera:
+                    Cameras.Add(camera);
                     break;
                 case DirectionalLight light:
                     Sun ??= light;

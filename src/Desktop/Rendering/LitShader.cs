@@ -5,23 +5,31 @@ namespace Larkspur.Desktop.Rendering;
 
 /// <summary>
 /// The one surface shader: a directional sun, ambient light and linear distance fog over the
-/// material colour. raylib fills mvp, matModel, matNormal and colDiffuse itself on each draw.
+/// texture, the material colour and the vertex colour. raylib fills mvp, matModel, matNormal,
+/// colDiffuse and texture0 itself on each draw.
 /// </summary>
 sealed class LitShader : IDisposable
 {
     const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 textureTransform;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragTexCoord = vertexTexCoord * textureTransform.xy + textureTransform.zw;
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -30,6 +38,9 @@ sealed class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -40,15 +51,20 @@ sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+            vec4 surface = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             float facing = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * facing);
+            vec3 lit = surface.rgb * (ambientColor + lightColor * facing);
             float fog = clamp((distance(viewPosition, fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), colDiffuse.a);
+            finalColor = vec4(mix(lit, fogColor, fog), surface.a);
         }
         """;
 
-    readonly int _lightDirection, _lightColor, _ambientColor, _viewPosition, _fogColor, _fogRange;
+    static readonly Vector4 Untransformed = new(1f, 1f, 0f, 0f);
+
+    readonly int _lightDirection, _lightColor, _ambientColor, _viewPosition, _fogColor, _fogRange, _textureTransform;
+    readonly Texture2D _white;
     Material _material;
+    Vector4 _currentTransform;
 
     public LitShader()
     {
@@ -60,12 +76,17 @@ sealed class LitShader : IDisposable
         _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        _textureTransform = Raylib.GetShaderLocation(shader, "textureTransform");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
+        _white = Albedo.Texture;
+        SetTexture(null, Vector2.One, Vector2.Zero);
     }
 
-    /// <summary>The material to draw with; its diffuse colour is set per draw.</summary>
+    /// <summary>The material to draw with; its colour and texture are set per draw.</summary>
     public Material Material => _material;
+
+    unsafe ref MaterialMap Albedo => ref _material.Maps[(int)MaterialMapIndex.Albedo];
 
     /// <param name="lightDirection">The way the light travels, in raylib's frame, unit length.</param>
     public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambientColor, Vector3 viewPosition, Vector3 fogColor, float fogStart, float fogEnd)
@@ -79,8 +100,22 @@ sealed class LitShader : IDisposable
         Raylib.SetShaderValue(shader, _fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
     }
 
-    public unsafe void SetColor(Color color) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+    public void SetColor(Color color) => Albedo.Color = color;
 
-    /// <summary>Unloads the material and, with it, the shader.</summary>
-    public void Dispose() => Raylib.UnloadMaterial(_material);
+    /// <summary>Without a texture the surface samples plain white, so the colours alone show.</summary>
+    public void SetTexture(Texture2D? texture, Vector2 scale, Vector2 offset)
+    {
+        Albedo.Texture = texture ?? _white;
+        var transform = texture == null ? Untransformed : new Vector4(scale, offset.X, offset.Y);
+        if (transform == _currentTransform) return;
+        _currentTransform = transform;
+        Raylib.SetShaderValue(_material.Shader, _textureTransform, transform, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Unloads the material and, with it, the shader; the textures belong to their cache.</summary>
+    public void Dispose()
+    {
+        Albedo.Texture = _white;
+        Raylib.UnloadMaterial(_material);
+    }
 }

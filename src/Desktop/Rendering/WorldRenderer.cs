@@ -3,32 +3,108 @@ using Larkspur.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Larkspur.Engine.Rendering.Camera;
 using EngineColor = Larkspur.Engine.Rendering.Color;
+using EngineMaterial = Larkspur.Engine.Rendering.Material;
 
 namespace Larkspur.Desktop.Rendering;
 
-/// <summary>The 3D view: the scene's meshes seen from its camera, lit by its sun, ambient light and fog.</summary>
+/// <summary>
+/// The 3D views: the scene seen from a camera into its viewport, lit by its sun, ambient light and
+/// fog. Solid surfaces first (the static batches, then the moving renderers), then see-through ones
+/// farthest first, then particles; see-through things test depth but do not write it.
+/// </summary>
 sealed class WorldRenderer : IDisposable
 {
     // Used when a scene has no light or environment of its own, so it still reads as lit.
     static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
     static readonly SceneEnvironment DefaultEnvironment = new();
 
-    readonly PrimitiveMeshes _meshes = new();
-    readonly LitShader _shader = new();
+    /// <summary>How often, in frames, meshes and textures nobody drew are let go.</summary>
+    const long SweepInterval = 600;
 
-    public void Draw(DrawList list, EngineCamera camera)
+    readonly struct Transparent(float distance, MeshRenderer renderer, Matrix4x4 world)
     {
+        public float Distance { get; } = distance;
+        public MeshRenderer Renderer { get; } = renderer;
+        public Matrix4x4 World { get; } = world;
+    }
+
+    static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    readonly LitShader _shader = new();
+    readonly GpuMeshes _meshes;
+    readonly GpuTextures _textures = new();
+    readonly StaticBatches _statics;
+    readonly List<Transparent> _transparent = new();
+    long _frame;
+
+    public WorldRenderer()
+    {
+        var writer = new MeshWriter();
+        _meshes = new GpuMeshes(writer);
+        _statics = new StaticBatches(writer);
+    }
+
+    /// <summary>Once a frame, before the views: brings the static batches up to date.</summary>
+    public void BeginFrame(DrawList list)
+    {
+        _frame++;
+        _statics.Sync(list.Static);
+        if (_frame % SweepInterval != 0) return;
+        _meshes.Sweep(_frame);
+        _textures.Sweep(_frame);
+    }
+
+    public FrameStats DrawView(DrawList list, EngineCamera camera)
+    {
+        int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+        var viewport = camera.Viewport;
+        if (!PixelRect(viewport, renderWidth, renderHeight, out var x, out var y, out var width, out var height)) return default;
+        var inset = !viewport.CoversScreen;
+        if (inset)
+        {
+            int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
+            PixelRect(viewport, screenWidth, screenHeight, out var sx, out var sy, out var sw, out var sh);
+            // Scissor rectangles count from the top, viewports from the bottom.
+            Raylib.BeginScissorMode(sx, screenHeight - sy - sh, sw, sh);
+            Raylib.ClearBackground(BackgroundOf(camera));
+        }
+        Rlgl.Viewport(x, y, width, height);
+        var aspect = width / (float)height;
+
         var view = camera.Transform;
         var position = view.Position;
-        var rlCamera = new Camera3D
+        SetLighting(list, RaylibFrame.Map(position));
+        Raylib.BeginMode3D(new Camera3D
         {
             Position = RaylibFrame.Map(position),
             Target = RaylibFrame.Map(position + view.Forward),
             Up = RaylibFrame.Map(view.Up),
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
-        };
+        });
+        // BeginMode3D takes the aspect of the whole window; the viewport's is wanted.
+        LoadProjection(camera, aspect);
 
+        var frustum = new Frustum(camera, aspect);
+        var stats = DrawStatic(camera, frustum, transparent: false);
+        stats += DrawDynamic(list, camera, frustum);
+        Rlgl.DisableDepthMask();
+        stats += DrawStatic(camera, frustum, transparent: true);
+        stats += DrawTransparent();
+        var right = RaylibFrame.Map(view.Right);
+        var up = RaylibFrame.Map(view.Up);
+        foreach (var system in list.Particles)
+            if (camera.DrawsLayer(system.SceneObject.Layer)) stats += ParticleDrawer.Draw(system, right, up);
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+
+        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+        if (inset) Raylib.EndScissorMode();
+        return stats;
+    }
+
+    void SetLighting(DrawList list, Vector3 viewPosition)
+    {
         var sunDirection = DefaultSunDirection;
         var sunColor = Vector3.One;
         if (list.Sun is { } sun)
@@ -38,21 +114,97 @@ sealed class WorldRenderer : IDisposable
         }
         var environment = list.Environment ?? DefaultEnvironment;
         _shader.SetScene(RaylibFrame.Map(sunDirection), sunColor, RaylibColors.ToVector3(environment.AmbientColor),
-            rlCamera.Position, RaylibColors.ToVector3(environment.FogColor), environment.FogStart, environment.FogEnd);
+            viewPosition, RaylibColors.ToVector3(environment.FogColor), environment.FogStart, environment.FogEnd);
+    }
 
-        // BeginMode3D builds its projection from rlgl's clip planes.
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-        Raylib.BeginMode3D(rlCamera);
-        var meshes = list.Meshes;
-        for (var i = 0; i < meshes.Count; i++)
+    static void LoadProjection(EngineCamera camera, float aspect)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double near = camera.NearClip, far = camera.FarClip;
+        var top = camera.Orthographic ? camera.OrthographicSize : near * Math.Tan(camera.FieldOfView * Math.PI / 360.0);
+        var right = top * aspect;
+        if (camera.Orthographic) Rlgl.Ortho(-right, right, -top, top, near, far);
+        else Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    FrameStats DrawStatic(EngineCamera camera, Frustum frustum, bool transparent)
+    {
+        var stats = default(FrameStats);
+        foreach (var batch in _statics.Batches)
         {
-            var renderer = meshes[i];
-            var shape = renderer.Mesh.Shape;
-            var world = _meshes.OffsetOf(shape) * RaylibFrame.WorldOf(renderer.Transform);
-            _shader.SetColor(RaylibColors.ToRaylib(renderer.Material.Color));
-            Raylib.DrawMesh(_meshes.MeshOf(shape), _shader.Material, RaylibFrame.Model(world));
+            var key = batch.Key;
+            if (key.Transparent != transparent || !camera.DrawsLayer(key.Layer)) continue;
+            // The batch's colours are in its vertices.
+            SetSurface(key.Textured, EngineColor.White);
+            foreach (var part in batch.Parts)
+            {
+                if (!frustum.Intersects(part.Bounds)) continue;
+                Raylib.DrawMesh(part.Mesh, _shader.Material, Matrix4x4.Identity);
+                stats += new FrameStats(1, part.Mesh.TriangleCount);
+            }
         }
-        Raylib.EndMode3D();
+        return stats;
+    }
+
+    /// <summary>Draws the solid moving renderers; collects the see-through ones for later.</summary>
+    FrameStats DrawDynamic(DrawList list, EngineCamera camera, Frustum frustum)
+    {
+        var stats = default(FrameStats);
+        var eye = camera.Transform.Position;
+        _transparent.Clear();
+        foreach (var renderer in list.Dynamic)
+        {
+            if (!camera.DrawsLayer(renderer.SceneObject.Layer)) continue;
+            var bounds = renderer.Bounds;
+            if (!frustum.Intersects(bounds)) continue;
+            var world = renderer.LocalToWorld;
+            if (renderer.Material.IsTransparent) _transparent.Add(new Transparent(Vector3.DistanceSquared(eye, bounds.Center), renderer, world));
+            else stats += DrawRenderer(renderer, world);
+        }
+        return stats;
+    }
+
+    FrameStats DrawTransparent()
+    {
+        _transparent.Sort(FarthestFirst);
+        var stats = default(FrameStats);
+        foreach (var t in _transparent) stats += DrawRenderer(t.Renderer, t.World);
+        return stats;
+    }
+
+    FrameStats DrawRenderer(MeshRenderer renderer, Matrix4x4 world)
+    {
+        var material = renderer.Material;
+        SetSurface(material.Texture == null ? null : material, material.Color);
+        var model = RaylibFrame.Model(world);
+        var stats = default(FrameStats);
+        foreach (var part in _meshes.Of(renderer.Mesh, _frame))
+        {
+            Raylib.DrawMesh(part.Mesh, _shader.Material, model);
+            stats += new FrameStats(1, part.Mesh.TriangleCount);
+        }
+        return stats;
+    }
+
+    void SetSurface(EngineMaterial? textured, EngineColor color)
+    {
+        _shader.SetColor(RaylibColors.ToRaylib(color));
+        if (textured?.Texture is { } texture) _shader.SetTexture(_textures.Of(texture, _frame), textured.MainTextureScale, textured.MainTextureOffset);
+        else _shader.SetTexture(null, Vector2.One, Vector2.Zero);
+    }
+
+    /// <summary>The viewport in whole pixels of a surface, from its bottom-left corner; false when nothing of it is left.</summary>
+    static bool PixelRect(ViewportRect viewport, int surfaceWidth, int surfaceHeight, out int x, out int y, out int width, out int height)
+    {
+        x = Edge(viewport.X, surfaceWidth);
+        y = Edge(viewport.Y, surfaceHeight);
+        width = Edge(viewport.X + viewport.Width, surfaceWidth) - x;
+        height = Edge(viewport.Y + viewport.Height, surfaceHeight) - y;
+        return width > 0 && height > 0;
+
+        static int Edge(float fraction, int size) => (int)MathF.Round(Math.Clamp(fraction, 0f, 1f) * size);
     }
 
     public static Raylib_cs.Color BackgroundOf(EngineCamera? camera) => RaylibColors.ToRaylib(camera?.BackgroundColor ?? EngineColor.Black);
@@ -60,6 +212,8 @@ sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         _shader.Dispose();
+        _statics.Dispose();
         _meshes.Dispose();
+        _textures.Dispose();
     }
 }

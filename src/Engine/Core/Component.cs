@@ -1,3 +1,5 @@
+using Larkspur.Engine.Physics;
+
 namespace Larkspur.Engine.Core;
 
 /// <summary>
@@ -67,6 +69,9 @@ public abstract class Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
 
     internal void CallCreate() => OnCreate();
     internal void CallEnable() => OnEnable();
@@ -77,6 +82,9 @@ public abstract class Component
     internal void CallDisable() => OnDisable();
     internal void CallDestroy() => OnDestroy();
     internal void CallApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallCollisionEnter(Collision collision) => OnCollisionEnter(collision);
 
     // ---- scheduling ----
 

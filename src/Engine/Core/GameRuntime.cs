@@ -1,3 +1,4 @@
+using Larkspur.Engine.Audio;
 using Larkspur.Engine.Input;
 using Larkspur.Engine.Services;
 using Larkspur.Engine.Storage;
@@ -22,7 +23,9 @@ public sealed class GameRuntime
 
     /// <param name="settings">The stored settings; engine tests that need none may leave it out.</param>
     /// <param name="services">The system services; left out, a desktop with the local clock and culture.</param>
-    public GameRuntime(SceneCatalog catalog, Log log, SettingsStore? settings = null, SystemServices? services = null)
+    /// <param name="ads">Makes the ad service for this game; left out, house ads that never become available.</param>
+    public GameRuntime(SceneCatalog catalog, Log log, SettingsStore? settings = null, SystemServices? services = null,
+        Func<GameRuntime, IAdService>? ads = null)
     {
         Log = log;
         _settings = settings;
@@ -33,13 +36,22 @@ public sealed class GameRuntime
         Scenes = new SceneManager(this, catalog);
         Input = new InputState(this);
         Pointer = new UiPointer(this);
+        Audio = new AudioSystem(Time);
+        Ads = ads?.Invoke(this) ?? new HouseAds(this, AdMode.Never, consentPath: null);
     }
 
     public GameTime Time { get; } = new();
 
+    /// <summary>The sound sources' voices and the backend they play on (silent unless the host sets one).</summary>
+    public AudioSystem Audio { get; }
+
     public SettingsStore Settings => _settings ?? throw new InvalidOperationException("This game was started without stored settings.");
 
-    public SystemServices Services => _services ??= new SystemServices(Platform.Desktop, () => DateTime.Now, System.Globalization.CultureInfo.CurrentCulture);
+    public SystemServices Services => _services ??= new SystemServices(Platform.Desktop, () => DateTime.Now, System.Globalization.CultureInfo.CurrentCulture, Log, KnownPages.All);
+
+    /// <summary>The banner, interstitial and rewarded ads, and the player's consent to them.</summary>
+    public IAdService Ads { get; }
+
     public Log Log { get; }
     public SceneManager Scenes { get; }
 
@@ -74,6 +86,8 @@ public sealed class GameRuntime
         try
         {
             Time.BeginFrame(realDeltaSeconds);
+            // Before any hook, so a clip ends in the same frame as a wait of its length.
+            Audio.Update();
             Input.BeginFrame();
             var scene = Scenes.Current;
             Pointer.Route(Input);
@@ -89,6 +103,8 @@ public sealed class GameRuntime
                 {
                     Lifecycle.RunPendingStarts();
                     Lifecycle.Walk(Lifecycle.PhysicsStep, PhysicsStepCall, "OnPhysicsStep");
+                    // The simulation, then its trigger and collision events.
+                    scene.PhysicsIfMade?.Step();
                 }
                 finally
                 {
@@ -103,6 +119,9 @@ public sealed class GameRuntime
 
             Scheduler.RunDue(Time, this);
             Sequences.RunDue();
+            scene.FlushDestroyed();
+
+            Animation.AnimationSystem.Of(this).Step();
             scene.FlushDestroyed();
 
             Lifecycle.Walk(Lifecycle.AfterAnimation, AfterAnimationCall, "OnAfterAnimation");

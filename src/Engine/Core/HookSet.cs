@@ -12,6 +12,9 @@ enum HookSet
     PhysicsStep = 2,
     AfterAnimation = 4,
     ApplicationPause = 8,
+    TriggerEnter = 16,
+    TriggerExit = 32,
+    CollisionEnter = 64,
 }
 
 static class HookSets
@@ -25,6 +28,9 @@ static class HookSets
         if (Overrides(t, "OnPhysicsStep")) set |= HookSet.PhysicsStep;
         if (Overrides(t, "OnAfterAnimation")) set |= HookSet.AfterAnimation;
         if (Overrides(t, "OnApplicationPause")) set |= HookSet.ApplicationPause;
+        if (Overrides(t, "OnTriggerEnter")) set |= HookSet.TriggerEnter;
+        if (Overrides(t, "OnTriggerExit")) set |= HookSet.TriggerExit;
+        if (Overrides(t, "OnCollisionEnter")) set |= HookSet.CollisionEnter;
         return set;
     });
 

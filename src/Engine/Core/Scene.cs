@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Engine.Physics;
 
 namespace Larkspur.Engine.Core;
 
@@ -8,6 +9,7 @@ public sealed class Scene
     readonly List<SceneObject> _roots = new();
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
+    PhysicsWorld? _physics;
     int _building;
 
     internal Scene(GameRuntime runtime, string name, int buildIndex)
@@ -24,6 +26,12 @@ public sealed class Scene
     public int BuildIndex { get; }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>This scene's rigid bodies, colliders and physics queries; made on first use.</summary>
+    public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
+
+    /// <summary>Null while nothing in the scene has used physics, so such scenes step none.</summary>
+    internal PhysicsWorld? PhysicsIfMade => _physics;
 
     /// <summary>While a builder or a copy runs, creation hooks wait until the whole set is wired.</summary>
     internal bool IsBuilding => _building > 0;

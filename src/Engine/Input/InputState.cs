@@ -4,12 +4,23 @@ using Larkspur.Engine.Core;
 namespace Larkspur.Engine.Input;
 
 /// <summary>
-/// The frame's input: keyboard, mouse and the on-screen controls. The host reports what the devices
-/// do; the game reads the state of the current frame.
+/// The frame's input: keyboard, mouse, gamepad and the on-screen controls, plus the named axes and
+/// buttons that <see cref="Bindings"/> makes of them. The host reports what the devices do; the game
+/// reads the state of the current frame.
 /// </summary>
 public sealed class InputState
 {
+    public const string MouseXAxis = "Mouse X";
+    public const string MouseYAxis = "Mouse Y";
+    public const string ScrollWheelAxis = "Mouse ScrollWheel";
+
+    // One wheel notch, as desktop game engines report it.
+    const float ScrollWheelStep = 0.1f;
+
     readonly GameTime _time;
+    readonly ButtonStates<string> _named;
+    readonly float[] _gamepadAxes = new float[Enum.GetValues<GamepadAxis>().Length];
+    BoundInput _bound = new(KeyBindings.Default);
     Vector2 _pendingMouseDelta;
     float _pendingWheel;
 
@@ -20,12 +31,35 @@ public sealed class InputState
         Func<long> currentFrame = () => _time.FrameCount;
         Keys = new ButtonStates<Key>(eventFrame, currentFrame);
         MouseButtons = new ButtonStates<MouseButton>(eventFrame, currentFrame);
+        GamepadButtons = new ButtonStates<GamepadButton>(eventFrame, currentFrame);
         OnScreen = new VirtualInput(new ButtonStates<string>(eventFrame, currentFrame));
+        _named = new ButtonStates<string>(eventFrame, currentFrame);
     }
 
     public ButtonStates<Key> Keys { get; }
     public ButtonStates<MouseButton> MouseButtons { get; }
+    public ButtonStates<GamepadButton> GamepadButtons { get; }
     public VirtualInput OnScreen { get; }
+
+    /// <summary>
+    /// What the keys, mouse and gamepad mean; the defaults until the host loads the player's file.
+    /// Replacing the table lets go of what the old one held.
+    /// </summary>
+    public KeyBindings Bindings
+    {
+        get => _bound.Bindings;
+        set
+        {
+            _bound.ReleaseAll(_named, OnScreen);
+            _bound = new BoundInput(value);
+        }
+    }
+
+    /// <summary>
+    /// The game's wish for the cursor: captured, it is hidden and the mouse looks around and shoots;
+    /// free, it points at the UI. The bindings' cursor keys change it; the host applies it.
+    /// </summary>
+    public bool CursorCaptured { get; set; }
 
     public bool GetKey(Key key) => Keys.IsHeld(key);
     public bool GetKeyDown(Key key) => Keys.WasPressed(key);
@@ -34,6 +68,35 @@ public sealed class InputState
     public bool GetMouseButton(MouseButton button) => MouseButtons.IsHeld(button);
     public bool GetMouseButtonDown(MouseButton button) => MouseButtons.WasPressed(button);
     public bool GetMouseButtonUp(MouseButton button) => MouseButtons.WasReleased(button);
+
+    public float GetGamepadAxis(GamepadAxis axis) => _gamepadAxes[(int)axis];
+    public void SetGamepadAxis(GamepadAxis axis, float value) => _gamepadAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    /// <summary>
+    /// A named axis: "Mouse X"/"Mouse Y" (this frame's mouse movement, up positive) and "Mouse ScrollWheel",
+    /// or an axis of the bindings, whose keys glide towards −1 or 1 and back to rest; a bound stick counts
+    /// where it is tilted further. Key axes settle at the start of the frame; unknown names read 0.
+    /// </summary>
+    public float GetAxis(string name) => name switch
+    {
+        MouseXAxis or MouseYAxis or ScrollWheelAxis => MouseAxis(name),
+        _ => _bound.Value(name),
+    };
+
+    /// <summary>Like <see cref="GetAxis"/> without the keys' gliding: −1, 0 or 1 from keys.</summary>
+    public float GetAxisRaw(string name) => name switch
+    {
+        MouseXAxis or MouseYAxis or ScrollWheelAxis => MouseAxis(name),
+        _ => _bound.Raw(name),
+    };
+
+    /// <summary>
+    /// A named button of the bindings: down when the first of its keys or buttons goes down, up when
+    /// the last is let go. It settles at the start of the frame; unknown names are never held.
+    /// </summary>
+    public bool GetButton(string name) => _named.IsHeld(name);
+    public bool GetButtonDown(string name) => _named.WasPressed(name);
+    public bool GetButtonUp(string name) => _named.WasReleased(name);
 
     /// <summary>Pointer position in window pixels, from the top-left corner.</summary>
     public Vector2 MousePosition { get; set; }
@@ -47,15 +110,24 @@ public sealed class InputState
     public void AddMouseDelta(Vector2 delta) => _pendingMouseDelta += delta;
     public void AddMouseWheel(float amount) => _pendingWheel += amount;
 
+    float MouseAxis(string name) => name switch
+    {
+        MouseXAxis => MouseDelta.X * Bindings.MouseSensitivity,
+        MouseYAxis => -MouseDelta.Y * Bindings.MouseSensitivity,
+        _ => MouseWheel * ScrollWheelStep,
+    };
+
     internal void BeginFrame()
     {
         var frame = _time.FrameCount;
         Keys.BeginFrame(frame);
         MouseButtons.BeginFrame(frame);
+        GamepadButtons.BeginFrame(frame);
         OnScreen.Buttons.BeginFrame(frame);
         MouseDelta = _pendingMouseDelta;
         MouseWheel = _pendingWheel;
         _pendingMouseDelta = Vector2.Zero;
         _pendingWheel = 0f;
+        _bound.Update(this, _named, _time.UnscaledDeltaTime);
     }
 }

@@ -16,6 +16,20 @@ public sealed class Log
 
     public void AddSink(Action<string> sink) => _sinks.Add(sink);
 
+    /// <summary>
+    /// Also writes every line to a file that is rotated when it grows past <paramref name="maxBytes"/>.
+    /// The lines logged so far go in first. If the file can't be written, one line says so and the
+    /// game goes on without it.
+    /// </summary>
+    public LogFile AddFile(string path, long maxBytes = LogFile.DefaultMaxBytes)
+    {
+        var file = new LogFile(path, maxBytes, this);
+        // The host parses its options before it knows where the file goes; keep what they said.
+        foreach (var line in _lines.ToArray()) file.Write(line);
+        AddSink(file.Write);
+        return file;
+    }
+
     public void Info(string message)
     {
         if (_lines.Count == MaxKeptLines) _lines.RemoveRange(0, MaxKeptLines / 2);

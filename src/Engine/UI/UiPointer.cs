@@ -6,13 +6,16 @@ namespace Larkspur.Engine.UI;
 
 /// <summary>
 /// Routes the mouse to the UI: the top-most element under the pointer takes it, and if that element
-/// belongs to a usable button, the button is pressed, released and clicked.
+/// belongs to a usable button, the button is pressed, released and clicked; if it belongs to an
+/// <see cref="IPointerDragHandler"/>, that handler follows the pointer until it is let go.
 /// </summary>
 public sealed class UiPointer
 {
     readonly GameRuntime _runtime;
     readonly List<Canvas> _canvases = new();
     UiButton? _pressed;
+    IPointerDragHandler? _dragged;
+    Vector2 _dragAt;
 
     internal UiPointer(GameRuntime runtime) => _runtime = runtime;
 
@@ -21,17 +24,54 @@ public sealed class UiPointer
 
     internal void Route(InputState input)
     {
-        if (input.GetMouseButtonDown(MouseButton.Left))
+        // A captured cursor steers the camera; it points at nothing on screen.
+        if (input.GetMouseButtonDown(MouseButton.Left) && !input.CursorCaptured)
         {
             _pressed = ButtonAt(input.MousePosition);
             _pressed?.Press();
+            BeginDrag(input.MousePosition);
         }
+        else if (input.GetMouseButton(MouseButton.Left)) Drag(input.MousePosition, end: false);
         if (input.GetMouseButtonUp(MouseButton.Left) && _pressed != null)
         {
             var button = _pressed;
             _pressed = null;
             button.ReleasePointer(over: ButtonAt(input.MousePosition) == button);
         }
+        if (input.GetMouseButtonUp(MouseButton.Left)) Drag(input.MousePosition, end: true);
+    }
+
+    void BeginDrag(Vector2 screenPoint)
+    {
+        var handler = ElementAt(screenPoint)?.GetComponentInParent<IPointerDragHandler>();
+        _dragged = handler is Component { IsActiveAndEnabled: true } ? handler : null;
+        _dragAt = screenPoint / Canvas.ScaleFor(ScreenSize);
+        _dragged?.OnPointerDown(DragTo(screenPoint));
+    }
+
+    /// <summary>A handler that went inactive meanwhile is dropped; it tidied up when it was disabled.</summary>
+    void Drag(Vector2 screenPoint, bool end)
+    {
+        if (_dragged is not Component { IsActiveAndEnabled: true })
+        {
+            _dragged = null;
+            return;
+        }
+        var handler = _dragged;
+        if (end)
+        {
+            _dragged = null;
+            handler.OnPointerUp(DragTo(screenPoint));
+        }
+        else handler.OnDrag(DragTo(screenPoint));
+    }
+
+    PointerDrag DragTo(Vector2 screenPoint)
+    {
+        var point = screenPoint / Canvas.ScaleFor(ScreenSize);
+        var drag = new PointerDrag(point, point - _dragAt, Canvas.SizeFor(ScreenSize));
+        _dragAt = point;
+        return drag;
     }
 
     /// <summary>Clicks at the middle of the button, as the pointer would; false if something else lies on top of it or it is not usable.</summary>

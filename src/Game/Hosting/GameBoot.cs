@@ -9,11 +9,18 @@ namespace Larkspur.Hosting;
 /// <summary>Puts a game together the same way for the desktop app and the headless host.</summary>
 public static class GameBoot
 {
-    /// <summary>Opens the settings, builds the runtime and loads the start scene (by name, else build index 0).</summary>
-    public static GameRuntime Start(Log log, string settingsPath, string? startScene, Platform platform, Func<DateTime> clock, CultureInfo culture, bool rethrowHookErrors = false)
+    /// <summary>
+    /// Opens the settings, builds the services, the house ads (their consent file next to the
+    /// settings) and the runtime, and loads the start scene (by name, else build index 0).
+    /// </summary>
+    /// <param name="openUrl">The desktop's browser opener; left out, opened pages are only logged.</param>
+    public static GameRuntime Start(Log log, string settingsPath, string? startScene, Platform platform, Func<DateTime> clock, CultureInfo culture,
+        bool rethrowHookErrors = false, AdMode ads = AdMode.Never, Action<string>? openUrl = null)
     {
         var settings = SettingsStore.Open(settingsPath, log);
-        var runtime = new GameRuntime(BuildList.Create(), log, settings, new SystemServices(platform, clock, culture))
+        var services = new SystemServices(platform, clock, culture, log, KnownPages.All, openUrl);
+        var consentPath = Path.Combine(Path.GetDirectoryName(settings.Path)!, HouseAds.ConsentFileName);
+        var runtime = new GameRuntime(BuildList.Create(), log, settings, services, r => new HouseAds(r, ads, consentPath))
         {
             RethrowHookErrors = rethrowHookErrors,
         };

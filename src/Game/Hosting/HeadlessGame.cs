@@ -51,7 +51,7 @@ public sealed class HeadlessGame : IDisposable
         GameRuntime? runtime = null;
         var clock = options.Clock ?? (() => DefaultClockStart.AddSeconds(runtime?.Time.UnscaledTimeAsDouble ?? 0));
         var log = new Log();
-        runtime = GameBoot.Start(log, settingsPath, options.StartScene, options.Platform, clock, options.Culture, options.RethrowHookErrors);
+        runtime = GameBoot.Start(log, settingsPath, options.StartScene, options.Platform, clock, options.Culture, options.RethrowHookErrors, options.Ads);
         runtime.Pointer.ScreenSize = new Vector2(options.ScreenWidth, options.ScreenHeight);
         return new HeadlessGame(runtime, frameTime, temporaryFolder);
     }

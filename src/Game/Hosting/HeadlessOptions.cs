@@ -34,4 +34,7 @@ public sealed class HeadlessOptions
     /// logged and play goes on, as on the desktop.
     /// </summary>
     public bool RethrowHookErrors { get; init; } = true;
+
+    /// <summary>When the house ads become available; by default never, so a test sees ads only when it asks for them.</summary>
+    public AdMode Ads { get; init; } = AdMode.Never;
 }

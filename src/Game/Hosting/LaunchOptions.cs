@@ -18,13 +18,16 @@ public sealed class LaunchOptions
     public bool Mute { get; private set; }
     public bool Fullscreen { get; private set; }
 
+    /// <summary>When the house ads become available.</summary>
+    public AdMode Ads { get; private set; } = AdMode.Normal;
+
     /// <summary>Hours added to the local clock.</summary>
     public double ClockOffsetHours { get; private set; }
     public CultureInfo Culture { get; private set; } = CultureInfo.CurrentCulture;
 
     public const string Usage =
         "Options: --settings PATH  --scene NAME  --platform desktop|android|iphone  --frames N  --screenshot FILE  " +
-        "--mute  --fullscreen  --clock-offset HOURS  --culture NAME";
+        "--mute  --fullscreen  --clock-offset HOURS  --culture NAME  --ads normal|instant|never";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args, Log log)
     {
@@ -69,6 +72,15 @@ public sealed class LaunchOptions
                     break;
                 case "--fullscreen":
                     options.Fullscreen = true;
+                    break;
+                case "--ads":
+                    if (Value() is { } ads)
+                    {
+                        // By name only: Enum.TryParse would also take "1".
+                        var mode = Enum.GetNames<AdMode>().FirstOrDefault(n => n.Equals(ads, StringComparison.OrdinalIgnoreCase));
+                        if (mode != null) options.Ads = Enum.Parse<AdMode>(mode);
+                        else log.Info($"Unknown ad mode '{ads}'; ads stay normal. Use normal, instant or never.");
+                    }
                     break;
                 case "--clock-offset":
                     if (Value() is { } hours)

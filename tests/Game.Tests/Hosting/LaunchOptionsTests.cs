@@ -11,7 +11,7 @@ public class LaunchOptionsTests
         var log = new Log();
         var options = LaunchOptions.Parse(
             ["--settings", "s.json", "--scene", "Menu", "--platform", "android", "--frames", "200", "--screenshot", "shot.png",
-             "--mute", "--fullscreen", "--clock-offset", "-25.5", "--culture", "de-DE"], log);
+             "--mute", "--fullscreen", "--clock-offset", "-25.5", "--culture", "de-DE", "--ads", "Instant"], log);
 
         Assert.Equal(Path.GetFullPath("s.json"), options.SettingsPath);
         Assert.Equal("Menu", options.Scene);
@@ -22,6 +22,7 @@ public class LaunchOptionsTests
         Assert.True(options.Fullscreen);
         Assert.Equal(-25.5, options.ClockOffsetHours);
         Assert.Equal("de-DE", options.Culture.Name);
+        Assert.Equal(AdMode.Instant, options.Ads);
         Assert.Empty(log.Lines);
     }
 
@@ -31,6 +32,9 @@ public class LaunchOptionsTests
     [InlineData("--platform", "toaster")]
     [InlineData("--clock-offset", "NaN")]
     [InlineData("--culture", "xx-NOPE")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--ads", "1")]
+    [InlineData("--ads", null)]
     [InlineData("--bogus", null)]
     [InlineData("--scene", null)]
     public void An_odd_option_is_logged_and_the_defaults_stay(string name, string? value)
@@ -45,6 +49,7 @@ public class LaunchOptionsTests
         Assert.Equal(Platform.Desktop, options.Platform);
         Assert.Equal(0, options.ClockOffsetHours);
         Assert.Null(options.Scene);
+        Assert.Equal(AdMode.Normal, options.Ads);
     }
 
     [Fact]

@@ -1,0 +1,134 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Larkspur.Engine.Physics;
+using Raylib_cs;
+using EngineColor = Larkspur.Engine.Rendering.Color;
+using EngineMesh = Larkspur.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Larkspur.Desktop.Rendering;
+
+/// <summary>
+/// Writes engine meshes, each through its own matrix and tint, into as few uploaded raylib meshes as
+/// 16-bit indices allow, mapped into raylib's frame. Its staging buffers are kept from one use to the next.
+/// </summary>
+sealed class MeshWriter
+{
+    /// <summary>raylib indexes with 16 bits.</summary>
+    public const int MaxVertices = ushort.MaxValue;
+
+    readonly List<Vector3> _positions = new();
+    readonly List<Vector3> _normals = new();
+    readonly List<Vector2> _uvs = new();
+    readonly List<RlColor> _colors = new();
+    readonly List<RlColor> _baseColors = new();
+    readonly List<int> _owners = new();
+    readonly List<ushort> _indices = new();
+    readonly List<int> _remap = new();
+    List<MeshPart> _parts = new();
+    Vector3 _min, _max;
+
+    public void Add(EngineMesh mesh, Matrix4x4 world, EngineColor tint, int owner)
+    {
+        if (!Matrix4x4.Invert(world, out var inverse)) return;
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        // Mirroring into raylib's frame turns triangles round; a mirrored pose turns them back.
+        var swap = world.GetDeterminant() > 0f;
+        var indices = mesh.Indices;
+        if (mesh.VertexCount <= MaxVertices)
+        {
+            if (_positions.Count + mesh.VertexCount > MaxVertices) Flush();
+            var start = _positions.Count;
+            for (var v = 0; v < mesh.VertexCount; v++) AddVertex(mesh, v, world, normalMatrix, tint, owner);
+            for (var i = 0; i < indices.Length; i += 3) AddTriangle(start + indices[i], start + indices[i + 1], start + indices[i + 2], swap);
+            return;
+        }
+
+        // Too big for one part: split it triangle by triangle, taking each vertex over once per part.
+        ResetRemap(mesh.VertexCount);
+        for (var i = 0; i < indices.Length; i += 3)
+        {
+            if (_positions.Count + 3 > MaxVertices)
+            {
+                Flush();
+                ResetRemap(mesh.VertexCount);
+            }
+            var a = Remapped(indices[i]);
+            var b = Remapped(indices[i + 1]);
+            var c = Remapped(indices[i + 2]);
+            AddTriangle(a, b, c, swap);
+        }
+
+        int Remapped(int source)
+        {
+            if (_remap[source] < 0) _remap[source] = AddVertex(mesh, source, world, normalMatrix, tint, owner);
+            return _remap[source];
+        }
+    }
+
+    /// <summary>The parts written since the last call, uploaded.</summary>
+    public List<MeshPart> Finish()
+    {
+        Flush();
+        var parts = _parts;
+        _parts = new List<MeshPart>();
+        return parts;
+    }
+
+    int AddVertex(EngineMesh mesh, int v, Matrix4x4 world, Matrix4x4 normalMatrix, EngineColor tint, int owner)
+    {
+        var position = Vector3.Transform(mesh.Vertices[v], world);
+        if (_positions.Count == 0) _min = _max = position;
+        _min = Vector3.Min(_min, position);
+        _max = Vector3.Max(_max, position);
+        _positions.Add(RaylibFrame.Map(position));
+        var normal = Vector3.TransformNormal(mesh.Normals[v], normalMatrix);
+        _normals.Add(RaylibFrame.Map(normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : normal));
+        _uvs.Add(mesh.Uvs.IsEmpty ? Vector2.Zero : mesh.Uvs[v]);
+        var baseColor = RaylibColors.ToRaylib(mesh.Colors.IsEmpty ? EngineColor.White : mesh.Colors[v]);
+        _baseColors.Add(baseColor);
+        _colors.Add(RaylibColors.Tint(baseColor, tint));
+        _owners.Add(owner);
+        return _positions.Count - 1;
+    }
+
+    void AddTriangle(int a, int b, int c, bool swap)
+    {
+        _indices.Add((ushort)a);
+        _indices.Add((ushort)(swap ? c : b));
+        _indices.Add((ushort)(swap ? b : c));
+    }
+
+    void ResetRemap(int count)
+    {
+        _remap.Clear();
+        for (var i = 0; i < count; i++) _remap.Add(-1);
+    }
+
+    unsafe void Flush()
+    {
+        if (_positions.Count == 0) return;
+        var mesh = new RlMesh(_positions.Count, _indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        CollectionsMarshal.AsSpan(_positions).CopyTo(mesh.VerticesAs<Vector3>());
+        CollectionsMarshal.AsSpan(_normals).CopyTo(mesh.NormalsAs<Vector3>());
+        CollectionsMarshal.AsSpan(_uvs).CopyTo(mesh.TexCoordsAs<Vector2>());
+        CollectionsMarshal.AsSpan(_colors).CopyTo(mesh.ColorsAs<RlColor>());
+        CollectionsMarshal.AsSpan(_indices).CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        _parts.Add(new MeshPart(mesh, new Bounds((_min + _max) * 0.5f, _max - _min), _baseColors.ToArray(), _owners.ToArray()));
+
+        _positions.Clear();
+        _normals.Clear();
+        _uvs.Clear();
+        _colors.Clear();
+        _baseColors.Clear();
+        _owners.Clear();
+        _indices.Clear();
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Larkspur.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Larkspur.Engine.Rendering.Color;
+using EngineMaterial = Larkspur.Engine.Rendering.Material;
+using EngineMesh = Larkspur.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+
+namespace Larkspur.Desktop.Rendering;
+
+/// <summary>
+/// The static renderers baked in world space into a few big meshes, so a scene's fixed geometry
+/// costs a handful of draw calls. Untextured renderers of a layer share one batch whatever their
+/// colour (it is baked into the vertices); textured ones batch per material, whose texture offset
+/// and scale apply at draw time. Each frame the static set is compared with the baked one: a batch
+/// whose renderers changed is baked again, one whose colours changed is only re-tinted.
+/// </summary>
+sealed class StaticBatches(MeshWriter writer) : IDisposable
+{
+    /// <summary>Renderers are written in runs by ground cell, so a part covers one area and can be culled.</summary>
+    const float CellSize = 64f;
+
+    public readonly record struct Key(int Layer, bool Transparent, EngineMaterial? Textured);
+
+    public sealed class Batch(Key key)
+    {
+        public Key Key { get; } = key;
+        public List<MeshPart> Parts { get; set; } = [];
+
+        /// <summary>The material colour each member was tinted with, by owner.</summary>
+        public List<EngineColor> Tints { get; } = new();
+
+        public List<Member> Members { get; } = new();
+        public bool TintsChanged { get; set; }
+    }
+
+    public readonly record struct Member(MeshRenderer Renderer, EngineMesh Mesh, int MeshVersion, EngineMaterial Material);
+
+    struct Entry
+    {
+        public Member Member;
+        public Key Key;
+        public Batch Batch;
+        public int Owner;
+    }
+
+    readonly List<Entry> _entries = new();
+    readonly Dictionary<Key, Batch> _byKey = new();
+
+    public List<Batch> Batches { get; } = new();
+
+    public void Sync(List<MeshRenderer> statics)
+    {
+        if (!Matches(statics)) Rebuild(statics);
+        Retint();
+    }
+
+    bool Matches(List<MeshRenderer> statics)
+    {
+        if (statics.Count != _entries.Count) return false;
+        for (var i = 0; i < statics.Count; i++)
+        {
+            var entry = _entries[i];
+            if (entry.Member != MemberOf(statics[i]) || entry.Key != KeyOf(statics[i])) return false;
+        }
+        return true;
+    }
+
+    static Member MemberOf(MeshRenderer r) => new(r, r.Mesh, r.Mesh.Version, r.Material);
+
+    static Key KeyOf(MeshRenderer r) =>
+        new(r.SceneObject.Layer, r.Material.IsTransparent, r.Material.Texture == null ? null : r.Material);
+
+    void Rebuild(List<MeshRenderer> statics)
+    {
+        var groups = new Dictionary<Key, List<Member>>();
+        foreach (var renderer in statics)
+        {
+            var key = KeyOf(renderer);
+            if (!groups.TryGetValue(key, out var members)) groups.Add(key, members = new List<Member>());
+            members.Add(MemberOf(renderer));
+        }
+
+        var kept = new Dictionary<Key, Batch>();
+        foreach (var (key, members) in groups)
+            kept.Add(key, _byKey.TryGetValue(key, out var old) && old.Members.SequenceEqual(members) ? old : Bake(key, members));
+        foreach (var (key, old) in _byKey)
+            if (!kept.TryGetValue(key, out var batch) || batch != old) Unload(old);
+
+        _byKey.Clear();
+        Batches.Clear();
+        foreach (var (key, batch) in kept)
+        {
+            _byKey.Add(key, batch);
+            Batches.Add(batch);
+        }
+
+        _entries.Clear();
+        var owners = new Dictionary<Key, int>();
+        foreach (var renderer in statics)
+        {
+            var key = KeyOf(renderer);
+            owners.TryGetValue(key, out var owner);
+            owners[key] = owner + 1;
+            _entries.Add(new Entry { Member = MemberOf(renderer), Key = key, Batch = kept[key], Owner = owner });
+        }
+    }
+
+    Batch Bake(Key key, List<Member> members)
+    {
+        var batch = new Batch(key);
+        batch.Members.AddRange(members);
+        foreach (var m in members) batch.Tints.Add(m.Material.Color);
+
+        var order = new int[members.Count];
+        var cells = new (float X, float Z)[members.Count];
+        for (var i = 0; i < members.Count; i++)
+        {
+            order[i] = i;
+            var centre = members[i].Renderer.Bounds.Center;
+            cells[i] = (MathF.Floor(centre.X / CellSize), MathF.Floor(centre.Z / CellSize));
+        }
+        Array.Sort(order, (a, b) => cells[a].CompareTo(cells[b]));
+        foreach (var owner in order)
+        {
+            var member = members[owner];
+            writer.Add(member.Mesh, member.Renderer.LocalToWorld, member.Material.Color, owner);
+        }
+        batch.Parts = writer.Finish();
+        return batch;
+    }
+
+    /// <summary>Colours are not part of what makes a batch, so a material that changes colour only re-tints its vertices.</summary>
+    void Retint()
+    {
+        foreach (var entry in _entries)
+        {
+            var color = entry.Member.Material.Color;
+            if (entry.Batch.Tints[entry.Owner] == color) continue;
+            entry.Batch.Tints[entry.Owner] = color;
+            entry.Batch.TintsChanged = true;
+        }
+        foreach (var batch in Batches)
+        {
+            if (!batch.TintsChanged) continue;
+            batch.TintsChanged = false;
+            foreach (var part in batch.Parts) Retint(part, batch.Tints);
+        }
+    }
+
+    static unsafe void Retint(MeshPart part, List<EngineColor> tints)
+    {
+        var mesh = part.Mesh;
+        var colors = mesh.ColorsAs<RlColor>();
+        for (var v = 0; v < colors.Length; v++) colors[v] = RaylibColors.Tint(part.BaseColors[v], tints[part.Owners[v]]);
+        // Buffer 3 holds raylib's vertex colours.
+        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, colors.Length * sizeof(RlColor), 0);
+    }
+
+    static void Unload(Batch batch)
+    {
+        foreach (var part in batch.Parts) Raylib.UnloadMesh(part.Mesh);
+    }
+
+    public void Dispose()
+    {
+        foreach (var batch in Batches) Unload(batch);
+        Batches.Clear();
+        _byKey.Clear();
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,304 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Larkspur.Engine.Services;
+
+namespace Larkspur.Engine.Input;
+
+/// <summary>An axis held by keys: a negative key pulls it to −1, a positive one to 1; a gamepad axis may drive it as well.</summary>
+public sealed record AxisBinding(IReadOnlyList<InputSource> Negative, IReadOnlyList<InputSource> Positive, GamepadAxis? Gamepad = null);
+
+/// <summary>
+/// The one table that maps the desktop's keys, mouse and gamepad onto named input. Each name drives
+/// both the engine's named axis or button (<see cref="InputState.GetAxis"/>, <see cref="InputState.GetButton"/>)
+/// and the on-screen input of the same name, so keys stand in for the touch controls. Mouse buttons
+/// count only while the cursor is captured: a free cursor belongs to the UI.
+/// </summary>
+/// <remarks>
+/// Default layout: WASD or the arrows (or the left stick) move — "Horizontal"/"Vertical" and the
+/// on-screen joystick's "HorizontalJoystick"/"VerticalJoystick"; Space jumps; Left Ctrl roll-jumps;
+/// C crouches; F punches; G kicks; E gets in and out; Q switches the shooting mode; R reloads; Tab
+/// switches weapons; with the cursor captured the mouse looks around (the on-screen "Mouse X"/"Mouse Y")
+/// and the left button shoots ("Shoot", "Fire1"). Left Alt captures and frees the cursor, Escape frees it
+/// (and the desktop frees it when its window loses focus).
+/// Gamepad: A/south jumps, X/west punches, Y/north kicks, B/east gets in, the right trigger shoots,
+/// the shoulders roll-jump (left) and switch weapons (right).
+/// Players rebind by editing <see cref="FileName"/> beside the settings; names the file leaves out
+/// keep their default keys, so names the game adds later work in old files too.
+/// </remarks>
+public sealed class KeyBindings
+{
+    public const string FileName = "keybindings.json";
+    const int FormatVersion = 1;
+
+    static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    // People edit this file by hand; a stray trailing comma or a note shouldn't cost them their keys.
+    static readonly JsonDocumentOptions ReaderOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    KeyBindings(Dictionary<string, AxisBinding> axes, Dictionary<string, IReadOnlyList<InputSource>> buttons,
+        float mouseSensitivity, float swipeSensitivity, IReadOnlyList<InputSource> cursorToggle, IReadOnlyList<InputSource> cursorRelease)
+    {
+        Axes = axes;
+        Buttons = buttons;
+        MouseSensitivity = mouseSensitivity;
+        SwipeSensitivity = swipeSensitivity;
+        CursorToggle = cursorToggle;
+        CursorRelease = cursorRelease;
+    }
+
+    public static KeyBindings Default { get; } = CreateDefault();
+
+    public IReadOnlyDictionary<string, AxisBinding> Axes { get; }
+    public IReadOnlyDictionary<string, IReadOnlyList<InputSource>> Buttons { get; }
+
+    /// <summary>The engine's "Mouse X"/"Mouse Y" per pixel of mouse movement.</summary>
+    public float MouseSensitivity { get; }
+
+    /// <summary>The on-screen "Mouse X"/"Mouse Y" per pixel of mouse movement in a frame, while the cursor is captured.</summary>
+    public float SwipeSensitivity { get; }
+
+    public IReadOnlyList<InputSource> CursorToggle { get; }
+    public IReadOnlyList<InputSource> CursorRelease { get; }
+
+    /// <summary>Where the bindings live for a game whose settings are at <paramref name="settingsPath"/>.</summary>
+    public static string PathBeside(string settingsPath) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsPath))!, FileName);
+
+    /// <summary>
+    /// Reads the bindings from <paramref name="path"/>. Never fails: a missing file is written with the
+    /// defaults; a damaged one is moved aside (and logged), then replaced by the defaults.
+    /// </summary>
+    public static KeyBindings Load(string path, Log log)
+    {
+        path = Path.GetFullPath(path);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            if (TryWriteDefault(path, log)) log.Info($"Wrote the default key bindings to {path}; edit it to rebind.");
+            return Default;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"Key bindings file {path} could not be read ({e.Message}); using the default keys.");
+            return Default;
+        }
+
+        try
+        {
+            return Parse(bytes);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            if (!TryMoveAside(path, out var aside, out var moveError))
+            {
+                log.Info($"Key bindings file {path} could not be read ({e.Message}) nor moved aside ({moveError}); " +
+                         "using the default keys and leaving the file as it is.");
+                return Default;
+            }
+            log.Info($"Key bindings file {path} could not be read ({e.Message}); moved it to {aside} and started from the default keys.");
+            TryWriteDefault(path, log);
+            return Default;
+        }
+    }
+
+    static KeyBindings CreateDefault()
+    {
+        AxisBinding Horizontal() => new([Key.A, Key.Left], [Key.D, Key.Right], GamepadAxis.LeftStickX);
+        AxisBinding Vertical() => new([Key.S, Key.Down], [Key.W, Key.Up], GamepadAxis.LeftStickY);
+        var axes = new Dictionary<string, AxisBinding>
+        {
+            ["Horizontal"] = Horizontal(),
+            ["Vertical"] = Vertical(),
+            ["HorizontalJoystick"] = Horizontal(),
+            ["VerticalJoystick"] = Vertical(),
+        };
+        var buttons = new Dictionary<string, IReadOnlyList<InputSource>>
+        {
+            ["Jump"] = [Key.Space, GamepadButton.South],
+            ["Fire1"] = [MouseButton.Left, GamepadButton.RightTrigger],
+            ["Shoot"] = [MouseButton.Left, GamepadButton.RightTrigger],
+            ["Punch"] = [Key.F, GamepadButton.West],
+            ["Kick"] = [Key.G, GamepadButton.North],
+            ["RollJump"] = [Key.LeftControl, GamepadButton.LeftShoulder],
+            ["Crouch"] = [Key.C],
+            ["ShootMode"] = [Key.Q],
+            ["Reload"] = [Key.R],
+            ["SwitchWeapon"] = [Key.Tab, GamepadButton.RightShoulder],
+            ["GetIn"] = [Key.E, GamepadButton.East],
+        };
+        return new KeyBindings(axes, buttons, mouseSensitivity: 0.1f, swipeSensitivity: 0.05f, [Key.LeftAlt], [Key.Escape]);
+    }
+
+    /// <summary>The file's entries over the defaults.</summary>
+    static KeyBindings Parse(byte[] bytes)
+    {
+        using var document = JsonDocument.Parse(bytes, ReaderOptions);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException($"expected a JSON object, found {root.ValueKind}");
+
+        var axes = new Dictionary<string, AxisBinding>(Default.Axes);
+        var buttons = new Dictionary<string, IReadOnlyList<InputSource>>(Default.Buttons);
+        var mouse = Default.MouseSensitivity;
+        var swipe = Default.SwipeSensitivity;
+        var toggle = Default.CursorToggle;
+        var release = Default.CursorRelease;
+        foreach (var entry in root.EnumerateObject())
+        {
+            var value = entry.Value;
+            switch (entry.Name)
+            {
+                case "version":
+                    if (!(value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var v) && v == FormatVersion))
+                        throw new InvalidDataException($"unsupported version {value.GetRawText()}");
+                    break;
+                case "mouseSensitivity": mouse = Number(value, entry.Name); break;
+                case "swipeSensitivity": swipe = Number(value, entry.Name); break;
+                case "cursorToggle": toggle = Sources(value, entry.Name); break;
+                case "cursorRelease": release = Sources(value, entry.Name); break;
+                case "axes":
+                    foreach (var axis in Entries(value, entry.Name)) axes[axis.Name] = Axis(axis.Value, $"axes.{axis.Name}");
+                    break;
+                case "buttons":
+                    foreach (var button in Entries(value, entry.Name)) buttons[button.Name] = Sources(button.Value, $"buttons.{button.Name}");
+                    break;
+                default:
+                    throw new InvalidDataException($"unknown entry \"{entry.Name}\"");
+            }
+        }
+        return new KeyBindings(axes, buttons, mouse, swipe, toggle, release);
+    }
+
+    static AxisBinding Axis(JsonElement value, string where)
+    {
+        IReadOnlyList<InputSource> negative = [], positive = [];
+        GamepadAxis? gamepad = null;
+        foreach (var entry in Entries(value, where))
+        {
+            switch (entry.Name)
+            {
+                case "negative": negative = Sources(entry.Value, $"{where}.negative"); break;
+                case "positive": positive = Sources(entry.Value, $"{where}.positive"); break;
+                case "gamepad":
+                    if (entry.Value.ValueKind == JsonValueKind.Null) break;
+                    if (entry.Value.ValueKind != JsonValueKind.String || !InputSource.TryName<GamepadAxis>(entry.Value.GetString()!, out var axis))
+                        throw new InvalidDataException($"{where}.gamepad is not a gamepad axis: {entry.Value.GetRawText()}");
+                    gamepad = axis;
+                    break;
+                default:
+                    throw new InvalidDataException($"unknown entry \"{where}.{entry.Name}\"");
+            }
+        }
+        return new AxisBinding(negative, positive, gamepad);
+    }
+
+    static InputSource[] Sources(JsonElement value, string where)
+    {
+        if (value.ValueKind != JsonValueKind.Array) throw new InvalidDataException($"{where} is not a list of keys");
+        var sources = new InputSource[value.GetArrayLength()];
+        var i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.String || !InputSource.TryParse(item.GetString()!, out sources[i++]))
+                throw new InvalidDataException($"{where}: {item.GetRawText()} is not a key, mouse or gamepad button");
+        }
+        return sources;
+    }
+
+    static float Number(JsonElement value, string where) =>
+        value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var number) && float.IsFinite(number)
+            ? number
+            : throw new InvalidDataException($"{where} is not a number: {value.GetRawText()}");
+
+    static JsonElement.ObjectEnumerator Entries(JsonElement value, string where) =>
+        value.ValueKind == JsonValueKind.Object
+            ? value.EnumerateObject()
+            : throw new InvalidDataException($"{where} is not an object");
+
+    static bool TryWriteDefault(string path, Log log)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var writer = new Utf8JsonWriter(stream, WriterOptions))
+                Default.Write(writer);
+            File.Move(temp, path, overwrite: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); }
+            catch (Exception) { /* nothing more to do: the defaults are in use either way */ }
+            log.Info($"Could not write the default key bindings to {path} ({e.Message}); using them anyway.");
+            return false;
+        }
+    }
+
+    void Write(Utf8JsonWriter writer)
+    {
+        writer.WriteCommentValue(
+            $" Keys: {string.Join(", ", Enum.GetNames<Key>().Skip(1))}." +
+            $" Mouse (only while the cursor is captured): {string.Join(", ", Enum.GetNames<MouseButton>().Select(n => "Mouse" + n))}." +
+            $" Gamepad: {string.Join(", ", Enum.GetNames<GamepadButton>().Select(n => "Gamepad" + n))}." +
+            $" Gamepad axes: {string.Join(", ", Enum.GetNames<GamepadAxis>())}. ");
+        writer.WriteStartObject();
+        writer.WriteNumber("version", FormatVersion);
+        writer.WriteNumber("mouseSensitivity", MouseSensitivity);
+        writer.WriteNumber("swipeSensitivity", SwipeSensitivity);
+        WriteSources(writer, "cursorToggle", CursorToggle);
+        WriteSources(writer, "cursorRelease", CursorRelease);
+        writer.WriteStartObject("axes");
+        foreach (var (name, axis) in Axes)
+        {
+            writer.WriteStartObject(name);
+            WriteSources(writer, "negative", axis.Negative);
+            WriteSources(writer, "positive", axis.Positive);
+            if (axis.Gamepad is { } gamepad) writer.WriteString("gamepad", gamepad.ToString());
+            writer.WriteEndObject();
+        }
+        writer.WriteEndObject();
+        writer.WriteStartObject("buttons");
+        foreach (var (name, sources) in Buttons) WriteSources(writer, name, sources);
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+    }
+
+    static void WriteSources(Utf8JsonWriter writer, string name, IReadOnlyList<InputSource> sources)
+    {
+        writer.WriteStartArray(name);
+        foreach (var source in sources) writer.WriteStringValue(source.ToString());
+        writer.WriteEndArray();
+    }
+
+    static bool TryMoveAside(string path, out string aside, out string error)
+    {
+        var stem = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+        aside = stem;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{stem}-{n}";
+        try
+        {
+            File.Move(path, aside, overwrite: false);
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Larkspur.Engine.Physics;
+
+public sealed class BoxCollider : Collider
+{
+    Vector3 _size = Vector3.One;
+
+    /// <summary>Edge lengths in the object's local space.</summary>
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(ColliderProxy proxy, Vector3 scale) =>
+        new BoxColliderShape(proxy, Vector3.Max(Vector3.Abs(_size) * scale, new Vector3(MinimumSize)));
+
+    internal override Vector3 WorldExtents(Quaternion rotation, Vector3 scale) =>
+        RotatedExtents(Vector3.Abs(_size) * scale * 0.5f, rotation);
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Larkspur.Engine.Core;
+
+namespace Larkspur.Engine.Physics;
+
+/// <summary>A live collider as the world sees it: the body it is part of, or its own static body, and its shape.</summary>
+sealed class ColliderProxy(PhysicsWorld world, Collider collider, int id)
+{
+    public readonly PhysicsWorld World = world;
+    public readonly Collider Collider = collider;
+    public readonly int Id = id;
+
+    // Kept apart from the component, which may be destroyed on its own before the world hears of it.
+    public readonly SceneObject Object = collider.SceneObject;
+
+    /// <summary>The rigid body this collider is a part of; null when it is static.</summary>
+    public BodyProxy? Body;
+
+    /// <summary>Its own Jitter2 body while it is static.</summary>
+    public RigidBody? StaticBody;
+
+    public RigidBodyShape? Shape;
+    public bool IsTrigger;
+    public bool Removed;
+    public bool Pending;
+
+    /// <summary>Position in the world's list of static colliders, for removal without a search.</summary>
+    public int StaticIndex = -1;
+
+    // What the shape was built from: the world pose for a static collider, the pose in the body's frame for a part.
+    public Transform? Parent;
+    public Vector3 Position;
+    public Quaternion Rotation;
+    public Vector3 Scale;
+
+    public RigidBody? JitterBody => Body?.Jitter ?? StaticBody;
+
+    public int Layer => Object.Layer;
+
+    public void OnBeginCollide(Arbiter arbiter)
+    {
+        // Both bodies raise the event; the first one records it.
+        if (arbiter.Body1 == StaticBody) World.RecordContact(arbiter);
+    }
+}
+
+/// <summary>A live rigid body: its Jitter2 body, the colliders that make its shape and the pose last synced.</summary>
+sealed class BodyProxy(PhysicsWorld world, Rigidbody rigidbody)
+{
+    public readonly PhysicsWorld World = world;
+    public readonly Rigidbody Rigidbody = rigidbody;
+    public readonly SceneObject Object = rigidbody.SceneObject;
+    public readonly List<ColliderProxy> Parts = new();
+    public RigidBody? Jitter;
+
+    /// <summary>In the body's frame (the transform's position and rotation, without scale).</summary>
+    public Vector3 CenterOfMass;
+
+    // The transform's pose when last synced; a difference means code moved it.
+    public Vector3 Position;
+    public Quaternion Rotation;
+
+    public bool Removed;
+    public bool Pending;
+    public bool Rebuild;
+
+    /// <summary>Wheels of this body touching the ground in the current step.</summary>
+    public int GroundedWheels;
+
+    // Where a kinematic body is to be at the end of the next step.
+    public Vector3 MoveTarget;
+    public bool HasMoveTarget;
+    public Quaternion TurnTarget;
+    public bool HasTurnTarget;
+
+    public void OnBeginCollide(Arbiter arbiter)
+    {
+        if (arbiter.Body1 == Jitter) World.RecordContact(arbiter);
+    }
+}

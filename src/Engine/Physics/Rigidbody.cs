@@ -1,0 +1,235 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Larkspur.Engine.Core;
+
+namespace Larkspur.Engine.Physics;
+
+/// <summary>
+/// Makes its object, and the colliders on it and below it, one simulated body. A dynamic body moves
+/// its transform after each physics step; a kinematic one follows its transform, or
+/// <see cref="MovePosition"/> and <see cref="MoveRotation"/>, and pushes dynamic bodies aside.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    float _mass = 1f;
+    float _drag;
+    float _angularDrag = 0.05f;
+    bool _useGravity = true;
+    bool _isKinematic;
+    bool _freezeRotation;
+    Vector3 _velocity;
+    Vector3 _angularVelocity;
+    BodyProxy? _proxy;
+
+    /// <summary>Kilograms; spread over the solid colliders by their volume.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be positive.");
+            if (_mass == value) return;
+            _mass = value;
+            if (Built() is { } proxy) proxy.World.UpdateMass(proxy);
+        }
+    }
+
+    /// <summary>Slows the body by this fraction of its velocity per second.</summary>
+    public float Drag
+    {
+        get => _drag;
+        set { _drag = Math.Max(0f, value); SettingsChanged(); }
+    }
+
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set { _angularDrag = Math.Max(0f, value); SettingsChanged(); }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set { _useGravity = value; SettingsChanged(); }
+    }
+
+    /// <summary>A kinematic body is moved by code only; switching back to dynamic starts it at rest.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set { _isKinematic = value; SettingsChanged(); }
+    }
+
+    /// <summary>Contacts and forces no longer turn the body.</summary>
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set { _freezeRotation = value; SettingsChanged(); }
+    }
+
+    public RigidbodyInterpolation Interpolate { get; set; }
+
+    /// <summary>World metres per second. A kinematic body ignores a new velocity.</summary>
+    public Vector3 Velocity
+    {
+        get => Built()?.Jitter?.Velocity ?? _velocity;
+        set
+        {
+            if (Built()?.Jitter is { } body)
+            {
+                if (body.MotionType == MotionType.Dynamic) body.Velocity = value;
+            }
+            else _velocity = value;
+        }
+    }
+
+    /// <summary>World radians per second about the axis it points along.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Built()?.Jitter?.AngularVelocity ?? _angularVelocity;
+        set
+        {
+            if (Built()?.Jitter is { } body)
+            {
+                if (body.MotionType == MotionType.Dynamic) body.AngularVelocity = value;
+            }
+            else _angularVelocity = value;
+        }
+    }
+
+    /// <summary>The body's pose is its transform's; setting it moves both at once.</summary>
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set
+        {
+            Transform.Position = value;
+            if (Built() is { } proxy) proxy.World.Teleport(proxy);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Transform.Rotation;
+        set
+        {
+            Transform.Rotation = value;
+            if (Built() is { } proxy) proxy.World.Teleport(proxy);
+        }
+    }
+
+    /// <summary>Pushes through the centre of mass. Does nothing to a kinematic or inactive body.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (DynamicBody() is { } body) body.ApplyImpulse(Impulse(force, mode));
+    }
+
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (DynamicBody() is { } body) body.ApplyImpulse(Impulse(force, mode), position);
+    }
+
+    /// <summary>A torque in newton metres about a world axis (or an angular acceleration, impulse or velocity change).</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (DynamicBody() is not { } body) return;
+        var dt = GameTime.FixedDeltaTime;
+        var inverseInertia = body.Data.InverseInertiaWorld;
+        Vector3 change = mode switch
+        {
+            ForceMode.Force => JVector.Transform(torque * dt, inverseInertia),
+            ForceMode.Impulse => JVector.Transform(torque, inverseInertia),
+            ForceMode.Acceleration => torque * dt,
+            _ => torque,
+        };
+        body.AngularVelocity = (Vector3)body.AngularVelocity + change;
+    }
+
+    /// <summary>
+    /// Pushes the body away from <paramref name="centre"/>, at full strength there and falling off
+    /// linearly to nothing at <paramref name="radius"/> (measured to the body's centre of mass; beyond
+    /// it nothing happens). <paramref name="upwardsModifier"/> moves the apparent centre down by that
+    /// many metres, so the push also lifts.
+    /// </summary>
+    public void AddExplosionForce(float force, Vector3 centre, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        if (DynamicBody() is not { } body) return;
+        Vector3 position = body.Position;
+        var distance = Vector3.Distance(position, centre);
+        if (distance > radius) return;
+        var away = position - (centre - Vector3.UnitY * upwardsModifier);
+        var direction = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : Vector3.UnitY;
+        var falloff = radius > 0f ? 1f - distance / radius : 1f;
+        body.ApplyImpulse(Impulse(direction * (force * falloff), mode));
+    }
+
+    /// <summary>A kinematic body moves there during the next physics step, pushing what is in the way; a dynamic one is placed there.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (Built() is { Jitter.MotionType: MotionType.Kinematic } proxy)
+        {
+            proxy.MoveTarget = position;
+            proxy.HasMoveTarget = true;
+        }
+        else Position = position;
+    }
+
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (Built() is { Jitter.MotionType: MotionType.Kinematic } proxy)
+        {
+            proxy.TurnTarget = Quaternion.Normalize(rotation);
+            proxy.HasTurnTarget = true;
+        }
+        else Rotation = rotation;
+    }
+
+    // A copy of a live body starts out holding its original's proxy; only its own counts.
+    internal BodyProxy? Proxy => _proxy is { } p && p.Rigidbody == this && !p.Removed ? p : null;
+
+    /// <summary>The velocity given before the body took part, handed over once.</summary>
+    internal (Vector3 Linear, Vector3 Angular) TakeVelocity()
+    {
+        var velocity = (_velocity, _angularVelocity);
+        _velocity = _angularVelocity = Vector3.Zero;
+        return velocity;
+    }
+
+    /// <summary>Moves the body into the physics of the scene its object now belongs to.</summary>
+    internal void Rejoin()
+    {
+        OnDisable();
+        OnEnable();
+    }
+
+    protected sealed override void OnEnable() => _proxy = Scene.Physics.AddBody(this);
+
+    protected sealed override void OnDisable()
+    {
+        if (Proxy is { } proxy) proxy.World.RemoveBody(proxy);
+        _proxy = null;
+    }
+
+    BodyProxy? Built()
+    {
+        var proxy = Proxy;
+        proxy?.World.Sync();
+        return proxy;
+    }
+
+    RigidBody? DynamicBody() => Built()?.Jitter is { MotionType: MotionType.Dynamic } body ? body : null;
+
+    void SettingsChanged()
+    {
+        if (Built() is { } proxy) proxy.World.ApplySettings(proxy);
+    }
+
+    Vector3 Impulse(Vector3 force, ForceMode mode) => mode switch
+    {
+        ForceMode.Force => force * GameTime.FixedDeltaTime,
+        ForceMode.Acceleration => force * (GameTime.FixedDeltaTime * _mass),
+        ForceMode.Impulse => force,
+        _ => force * _mass,
+    };
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Larkspur.Engine.Physics;
+
+/// <summary>A sphere; under uneven scale it takes the largest axis.</summary>
+public sealed class SphereCollider : Collider
+{
+    float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius == value) return;
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(ColliderProxy proxy, Vector3 scale) =>
+        new SphereColliderShape(proxy, ScaledRadius(scale));
+
+    internal override Vector3 WorldExtents(Quaternion rotation, Vector3 scale) => new(ScaledRadius(scale));
+
+    float ScaledRadius(Vector3 scale) => MathF.Max(MathF.Abs(_radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), MinimumSize);
+}

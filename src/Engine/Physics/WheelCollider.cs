@@ -1,0 +1,158 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Larkspur.Engine.Core;
+
+namespace Larkspur.Engine.Physics;
+
+/// <summary>
+/// A wheel for the rigid body above it: each physics step a ray from the wheel's position down the
+/// body's up axis finds the ground, a spring and damper push the body up at the contact, and the tyre
+/// drives, brakes and grips along the ground, never with more than its load.
+/// </summary>
+public sealed class WheelCollider : Component
+{
+    PhysicsWorld? _world;
+    BodyProxy? _ground;
+    RigidBody? _pushed;
+    Vector3 _force;
+    WheelHit _hit;
+    float _travel;
+    float _spin;
+
+    public float Radius { get; set; } = 0.5f;
+
+    /// <summary>How far the wheel drops below its position when the spring is fully out.</summary>
+    public float SuspensionDistance { get; set; } = 0.3f;
+
+    /// <summary>Newtons per metre of compression.</summary>
+    public float Spring { get; set; } = 35000f;
+
+    /// <summary>Newtons per metre per second of compression.</summary>
+    public float Damper { get; set; } = 4500f;
+
+    /// <summary>Newton metres; positive drives along the wheel's forward.</summary>
+    public float MotorTorque { get; set; }
+
+    /// <summary>Newton metres, always against the wheel's roll.</summary>
+    public float BrakeTorque { get; set; }
+
+    /// <summary>Degrees about the body's up axis; positive turns right.</summary>
+    public float SteerAngle { get; set; }
+
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>Revolutions per minute while rolling on the ground; kept while in the air.</summary>
+    public float Rpm { get; private set; }
+
+    public bool GetGroundHit(out WheelHit hit)
+    {
+        hit = _hit;
+        return IsGrounded;
+    }
+
+    /// <summary>Where the wheel is drawn: dropped along the suspension, steered and turned by its roll.</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        var up = (AttachedTransform() ?? Transform).Up;
+        position = Transform.Position - up * _travel;
+        rotation = Quaternion.CreateFromAxisAngle(up, SteerAngle * Mathf.Deg2Rad) * Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin);
+    }
+
+    protected override void OnEnable()
+    {
+        _world = Scene.Physics;
+        _world.AddWheel(this);
+        _travel = SuspensionDistance;
+    }
+
+    protected override void OnDisable()
+    {
+        _world?.RemoveWheel(this);
+        _world = null;
+        IsGrounded = false;
+    }
+
+    internal void Rejoin()
+    {
+        OnDisable();
+        OnEnable();
+    }
+
+    Transform? AttachedTransform() => _world?.FindBody(Transform)?.Rigidbody.Transform;
+
+    /// <summary>Finds the ground under the wheel and counts it among its body's grounded wheels.</summary>
+    internal void Sense(PhysicsWorld world)
+    {
+        _pushed = null;
+        _ground = null;
+        IsGrounded = false;
+        _travel = SuspensionDistance;
+        var proxy = world.FindBody(Transform);
+        if (proxy?.Jitter is not { MotionType: MotionType.Dynamic }) return;
+        var up = proxy.Rigidbody.Transform.Up;
+        if (!world.Cast(Transform.Position, -up, SuspensionDistance + Radius, world.CollisionMask(SceneObject.Layer), QueryTriggers.Ignore, proxy, out var ground))
+            return;
+        IsGrounded = true;
+        _travel = Math.Clamp(ground.Distance - Radius, 0f, SuspensionDistance);
+        _ground = proxy;
+        _hit = new WheelHit(ground.Point, ground.Normal, ground.Collider, 0f);
+        proxy.GroundedWheels++;
+    }
+
+    /// <summary>Works out the wheel's push from the body's state before any wheel pushes it.</summary>
+    internal void Drive(float dt)
+    {
+        if (_ground?.Jitter is not { } body) return;
+        var up = _ground.Rigidbody.Transform.Up;
+        var point = _hit.Point;
+        var normal = _hit.Normal;
+        var arm = point - (Vector3)body.Position;
+        var pointVelocity = (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, arm);
+        var suspension = MathF.Max(0f, Spring * (SuspensionDistance - _travel) - Damper * Vector3.Dot(pointVelocity, up));
+        var force = up * suspension;
+
+        var heading = Vector3.Transform(Transform.Forward, Quaternion.CreateFromAxisAngle(up, SteerAngle * Mathf.Deg2Rad));
+        var forward = heading - normal * Vector3.Dot(heading, normal);
+        if (forward.LengthSquared() > 1e-8f)
+        {
+            forward = Vector3.Normalize(forward);
+            var side = Vector3.Cross(normal, forward);
+            var rolling = Vector3.Dot(pointVelocity, forward);
+            var slipping = Vector3.Dot(pointVelocity, side);
+            // Each grounded wheel takes its share of stopping the body's slide at its contact; all at once
+            // they would over-correct and set the body rocking.
+            var share = 1f / (_ground.GroundedWheels * dt);
+            var brake = MathF.Min(BrakeTorque / Radius, MassAlong(body, arm, forward) * MathF.Abs(rolling) * share) * -MathF.Sign(rolling);
+            var along = MotorTorque / Radius + brake;
+            var across = -slipping * MassAlong(body, arm, side) * share;
+            // The tyre holds no more than its load.
+            var total = MathF.Sqrt(along * along + across * across);
+            if (total > suspension)
+            {
+                along *= suspension / total;
+                across *= suspension / total;
+            }
+            force += forward * along + side * across;
+            Rpm = rolling / (2f * MathF.PI * Radius) * 60f;
+            _spin = (_spin + rolling / Radius * dt) % (2f * MathF.PI);
+        }
+        _force = force;
+        _pushed = body;
+        _hit = new WheelHit(point, normal, _hit.Collider, suspension);
+    }
+
+    /// <summary>The mass the body puts up against a push along <paramref name="direction"/> at <paramref name="arm"/> from its centre.</summary>
+    static float MassAlong(RigidBody body, Vector3 arm, Vector3 direction)
+    {
+        var twist = Vector3.Cross(arm, direction);
+        Vector3 turn = JVector.Transform(twist, body.Data.InverseInertiaWorld);
+        return 1f / (1f / body.Mass + Vector3.Dot(twist, turn));
+    }
+
+    /// <summary>
+    /// Applies what <see cref="Drive"/> worked out, at the start of each substep like gravity, so a
+    /// car at rest ends its steps at rest.
+    /// </summary>
+    internal void Push(float substep) => _pushed?.ApplyImpulse(_force * substep, _hit.Point);
+}

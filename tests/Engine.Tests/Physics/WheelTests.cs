@@ -1,0 +1,88 @@
+using System.Numerics;
+using Larkspur.Engine.Core;
+using Larkspur.Engine.Physics;
+using static Larkspur.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Larkspur.Engine.Tests.Physics;
+
+public class WheelTests
+{
+    static readonly string[] WheelNames = ["FrontLeft", "FrontRight", "RearLeft", "RearRight"];
+
+    /// <summary>A 1500 kg car-sized box on four wheels, facing +Z, settled on the ground.</summary>
+    static PhysicsFixture Car()
+    {
+        var fx = new PhysicsFixture(s =>
+        {
+            Ground(s, Vector3.Zero);
+            var car = s.CreateObject("Car");
+            car.Transform.Position = new Vector3(0f, 0.6f, 0f);
+            var shell = car.AddComponent<BoxCollider>();
+            shell.Size = new Vector3(2f, 1f, 4.5f);
+            shell.Center = new Vector3(0f, 0.5f, 0f);
+            Body(car, mass: 1500f);
+            for (var i = 0; i < 4; i++)
+            {
+                var wheel = s.CreateObject(WheelNames[i], car.Transform);
+                wheel.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.9f : 0.9f, 0f, i < 2 ? 1.5f : -1.5f);
+                wheel.AddComponent<WheelCollider>().Radius = 0.35f;
+            }
+        });
+        fx.Seconds(1f);
+        return fx;
+    }
+
+    static IEnumerable<WheelCollider> Wheels(PhysicsFixture fx) => WheelNames.Select(n => fx.Get<WheelCollider>(n));
+
+    [Fact]
+    public void Motor_torque_drives_the_car_forward_and_brake_torque_brings_it_to_rest()
+    {
+        var fx = Car();
+        var car = fx.Get<Rigidbody>("Car");
+        Assert.All(Wheels(fx), w => Assert.True(w.IsGrounded));
+        Assert.True(car.Velocity.Length() < 0.05f, $"not settled: {car.Velocity}");
+
+        foreach (var wheel in Wheels(fx)) wheel.MotorTorque = 400f;
+        fx.Seconds(3f);
+
+        // 1600 N m over 0.35 m wheels pushes 1500 kg at about 3 m/s².
+        Assert.InRange(car.Velocity.Z, 7f, 10f);
+        Assert.True(MathF.Abs(car.Velocity.X) < 0.2f);
+        var front = fx.Get<WheelCollider>("FrontLeft");
+        Assert.Equal(car.Velocity.Z / (2f * MathF.PI * 0.35f) * 60f, front.Rpm, car.Velocity.Z);
+        Assert.True(front.GetGroundHit(out var ground));
+        Assert.Same(fx.Get<BoxCollider>("Ground"), ground.Collider);
+        Assert.Equal(Vector3.UnitY, ground.Normal, new Vector3Tolerance(0.001f));
+        Assert.InRange(ground.Force, 2500f, 5000f);
+
+        foreach (var wheel in Wheels(fx))
+        {
+            wheel.MotorTorque = 0f;
+            wheel.BrakeTorque = 2000f;
+        }
+        fx.Seconds(3f);
+        Assert.True(car.Velocity.Length() < 0.05f, $"still rolling at {car.Velocity}");
+        var stopped = car.Position;
+        fx.Seconds(1f);
+        Assert.True(Vector3.Distance(stopped, car.Position) < 0.02f);
+    }
+
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(-20f)]
+    public void Steered_front_wheels_turn_the_car_towards_their_side(float steer)
+    {
+        var fx = Car();
+        foreach (var wheel in Wheels(fx)) wheel.MotorTorque = 300f;
+        fx.Get<WheelCollider>("FrontLeft").SteerAngle = steer;
+        fx.Get<WheelCollider>("FrontRight").SteerAngle = steer;
+
+        fx.Seconds(3f);
+
+        var car = fx.Get("Car").Transform;
+        // A positive angle turns right, towards +X.
+        Assert.True(car.Forward.X * MathF.Sign(steer) > 0.3f, $"heading {car.Forward}");
+        Assert.True(car.Position.X * MathF.Sign(steer) > 1f, $"at {car.Position}");
+        Assert.True(car.Up.Y > 0.95f, "the car rolled over");
+    }
+}
