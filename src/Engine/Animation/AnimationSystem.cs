@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Larkspur.Engine.Core;
 
 namespace Larkspur.Engine.Animation;
@@ -6,16 +5,11 @@ namespace Larkspur.Engine.Animation;
 /// <summary>The animation step of one game: every live animator, advanced and posed once a frame.</summary>
 sealed class AnimationSystem
 {
-    // Kept beside the runtime rather than in it, so the core stays unaware of animation.
-    static readonly ConditionalWeakTable<GameRuntime, AnimationSystem> Systems = new();
-
     readonly GameRuntime _runtime;
     readonly HookList _animators = new();
     readonly HashSet<(AnimatorController?, string, string)> _warned = new();
 
-    AnimationSystem(GameRuntime runtime) => _runtime = runtime;
-
-    public static AnimationSystem Of(GameRuntime runtime) => Systems.GetValue(runtime, static r => new AnimationSystem(r));
+    internal AnimationSystem(GameRuntime runtime) => _runtime = runtime;
 
     public void Add(Animator animator) => _animators.Add(animator);
     public void Remove(Animator animator) => _animators.Remove(animator);

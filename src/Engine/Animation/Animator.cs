@@ -83,11 +83,11 @@ public sealed class Animator : Component
         remove => OwnListeners().Handlers -= value;
     }
 
-    protected override void OnEnable() => AnimationSystem.Of(Runtime).Add(this);
+    protected override void OnEnable() => Runtime.Animation.Add(this);
 
     protected override void OnDisable()
     {
-        AnimationSystem.Of(Runtime).Remove(this);
+        Runtime.Animation.Remove(this);
         RootMotionDelta = Vector3.Zero;
         RootRotationDelta = Quaternion.Identity;
     }
@@ -200,7 +200,7 @@ public sealed class Animator : Component
         return new AnimatorStateInfo(state.Name, (float)p.Time, state.Length);
     }
 
-    void Warn(string what, string name) => AnimationSystem.Of(Runtime).Warn(this, what, name);
+    void Warn(string what, string name) => Runtime.Animation.Warn(this, what, name);
 
     // ---- the step ----
 

@@ -91,8 +91,8 @@ public sealed class AudioSource : Component
     /// <summary>The clip is playing: false once it ended, after <see cref="Stop"/>, and while paused. One-shots don't count.</summary>
     public bool IsPlaying => HasClipVoice && !_audio!.IsPaused(_voice);
 
-    /// <summary>Seconds into the clip (kept while paused), 0 when it is not playing. Hides the game clock, which stays reachable as <c>Runtime.Time</c>.</summary>
-    public new float Time => HasClipVoice ? (float)_audio!.PositionOf(_voice) : 0f;
+    /// <summary>Seconds into the clip (kept while paused), 0 when it is not playing.</summary>
+    public float PlaybackTime => HasClipVoice ? (float)_audio!.PositionOf(_voice) : 0f;
 
     bool HasClipVoice => _audio != null && _audio.IsMainVoice(_voice, this);
 

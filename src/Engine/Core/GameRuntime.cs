@@ -1,4 +1,6 @@
+using Larkspur.Engine.Animation;
 using Larkspur.Engine.Audio;
+using Larkspur.Engine.Rendering;
 using Larkspur.Engine.Input;
 using Larkspur.Engine.Services;
 using Larkspur.Engine.Storage;
@@ -37,6 +39,7 @@ public sealed class GameRuntime
         Input = new InputState(this);
         Pointer = new UiPointer(this);
         Audio = new AudioSystem(Time);
+        Animation = new AnimationSystem(this);
         Ads = ads?.Invoke(this) ?? new HouseAds(this, AdMode.Never, consentPath: null);
     }
 
@@ -73,6 +76,10 @@ public sealed class GameRuntime
     internal Lifecycle Lifecycle { get; }
     internal Scheduler Scheduler { get; }
     internal SequenceRunner Sequences { get; }
+    internal AnimationSystem Animation { get; }
+
+    /// <summary>The enabled cameras, kept up by the cameras themselves, so visibility queries need not walk the scene.</summary>
+    internal List<Camera> LiveCameras { get; } = new();
 
 
     /// <summary>
@@ -121,7 +128,7 @@ public sealed class GameRuntime
             Sequences.RunDue();
             scene.FlushDestroyed();
 
-            Animation.AnimationSystem.Of(this).Step();
+            Animation.Step();
             scene.FlushDestroyed();
 
             Lifecycle.Walk(Lifecycle.AfterAnimation, AfterAnimationCall, "OnAfterAnimation");

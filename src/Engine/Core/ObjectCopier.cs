@@ -7,7 +7,8 @@ namespace Larkspur.Engine.Core;
 /// <summary>
 /// Copies an object hierarchy. Component fields are copied one by one; references to objects,
 /// transforms and components inside the copied hierarchy are remapped to the copy, also inside
-/// arrays and lists, which are duplicated. Everything else is shared with the original.
+/// arrays and lists, which are duplicated, and for delegates held in them. Delegate fields (event
+/// subscriptions) start empty. Everything else is shared with the original.
 /// </summary>
 static class ObjectCopier
 {
@@ -60,7 +61,11 @@ static class ObjectCopier
     static void CopyFields(Component source, Component target, Dictionary<object, object> map)
     {
         foreach (var field in FieldsOf(source.GetType()))
+        {
+            // A delegate field is a runtime subscription (an event): the copy makes its own when it starts.
+            if (typeof(Delegate).IsAssignableFrom(field.FieldType)) continue;
             field.SetValue(target, Remap(field.GetValue(source), map));
+        }
     }
 
     static object? Remap(object? value, Dictionary<object, object> map)
@@ -71,6 +76,8 @@ static class ObjectCopier
                 return null;
             case SceneObject or Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Delegate wired:
+                return RemapDelegate(wired, map);
             case Array array when !array.GetType().GetElementType()!.IsValueType:
                 var arrayCopy = (Array)array.Clone();
                 RemapElements(arrayCopy, map);
@@ -84,6 +91,20 @@ static class ObjectCopier
             default:
                 return value;
         }
+    }
+
+    /// <summary>Wiring kept in lists (click operations): a call on a component inside the copy calls the copy's.</summary>
+    static Delegate? RemapDelegate(Delegate wired, Dictionary<object, object> map)
+    {
+        Delegate? result = null;
+        foreach (var part in wired.GetInvocationList())
+        {
+            var rebound = part.Target != null && map.TryGetValue(part.Target, out var target)
+                ? Delegate.CreateDelegate(part.GetType(), target, part.Method)
+                : part;
+            result = Delegate.Combine(result, rebound);
+        }
+        return result;
     }
 
     static void RemapElements(Array array, Dictionary<object, object> map)

@@ -47,7 +47,7 @@ public sealed class Camera : Component
     /// <summary>Whether a box on that layer is in this camera's view, enabled or not.</summary>
     public bool Sees(Bounds bounds, int layer) => DrawsLayer(layer) && new Frustum(this, Aspect).Intersects(bounds);
 
-    protected override void OnEnable() => LiveCameras.Of(Runtime).Add(this);
+    protected override void OnEnable() => Runtime.LiveCameras.Add(this);
 
-    protected override void OnDisable() => LiveCameras.Of(Runtime).Remove(this);
+    protected override void OnDisable() => Runtime.LiveCameras.Remove(this);
 }

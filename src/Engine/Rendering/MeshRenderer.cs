@@ -35,7 +35,7 @@ public sealed class MeshRenderer : Component
         get
         {
             if (!IsActiveAndEnabled) return false;
-            var cameras = LiveCameras.Of(Runtime);
+            var cameras = Runtime.LiveCameras;
             if (cameras.Count == 0) return false;
             var bounds = Bounds;
             var layer = SceneObject.Layer;

@@ -125,7 +125,7 @@ public class AnimatorTests
             a.ApplyRootMotion = true;
             a.AnimationEvent += _ => steps++;
         }
-        var system = AnimationSystem.Of(fx.Runtime);
+        var system = fx.Runtime.Animation;
         void Frames(int count)
         {
             for (var f = 0; f < count; f++)

@@ -55,7 +55,7 @@ public class AudioSourceTests
 
         Assert.False(waiter.PlayingAfterWait);
         Assert.False(source.IsPlaying);
-        Assert.Equal(0f, source.Time);
+        Assert.Equal(0f, source.PlaybackTime);
         Assert.True(fx.Backend.Voices.Single().Stopped);
     }
 
@@ -69,7 +69,7 @@ public class AudioSourceTests
         fx.Tick(65);
 
         Assert.True(source.IsPlaying);
-        Assert.Equal(65f / 60f % 0.1f, source.Time, 3);
+        Assert.Equal(65f / 60f % 0.1f, source.PlaybackTime, 3);
         var voice = Assert.Single(fx.Backend.Voices);
         Assert.True(voice.Loop);
         Assert.False(voice.Stopped);
@@ -98,7 +98,7 @@ public class AudioSourceTests
         fx.Tick(12);
         Assert.Equal([music], fx.Backend.Live.Select(v => v.Clip));
         Assert.True(source.IsPlaying);
-        Assert.Equal(15f / 60f, source.Time, 4);
+        Assert.Equal(15f / 60f, source.PlaybackTime, 4);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public class AudioSourceTests
         source.Pause();
         fx.Tick(120);
         Assert.False(source.IsPlaying);
-        Assert.Equal(0.25f, source.Time, 4);
+        Assert.Equal(0.25f, source.PlaybackTime, 4);
         Assert.All(fx.Backend.Live, v => Assert.True(v.Paused));
         Assert.Equal(2, fx.Backend.Live.Count);
 
@@ -129,7 +129,7 @@ public class AudioSourceTests
         fx.Tick(3);
         source.Stop();
         Assert.False(source.IsPlaying);
-        Assert.Equal(0f, source.Time);
+        Assert.Equal(0f, source.PlaybackTime);
         Assert.Empty(fx.Backend.Live);
     }
 
@@ -190,7 +190,7 @@ public class AudioSourceTests
         heard.Enabled = true;
         waiting.SceneObject.SetActive(true);
         Assert.True(heard.IsPlaying);
-        Assert.Equal(0f, heard.Time);
+        Assert.Equal(0f, heard.PlaybackTime);
         Assert.True(waiting.IsPlaying);
         Assert.Equal(2, fx.Backend.Live.Count);
     }
@@ -216,7 +216,7 @@ public class AudioSourceTests
         fx.Tick(60);
 
         Assert.True(source.IsPlaying);
-        Assert.Equal(0.25f, source.Time, 4);
+        Assert.Equal(0.25f, source.PlaybackTime, 4);
         Assert.All(fx.Backend.Live, v => Assert.True(v.Paused));
 
         fx.Runtime.Time.TimeScale = 1f;
@@ -239,7 +239,7 @@ public class AudioSourceTests
 
         fx.Tick(15);
 
-        Assert.Equal(0.25f, source.Time, 4);
+        Assert.Equal(0.25f, source.PlaybackTime, 4);
     }
 
     [Fact]
@@ -292,7 +292,7 @@ public class AudioSourceTests
 
         var copy = fx.Scene.Copy(original.SceneObject).GetComponent<AudioSource>()!;
         Assert.False(copy.IsPlaying);
-        Assert.Equal(0f, copy.Time);
+        Assert.Equal(0f, copy.PlaybackTime);
         copy.Stop();
         copy.Clip = AudioFixture.Clip(0.3f);
 

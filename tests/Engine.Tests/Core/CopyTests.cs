@@ -139,6 +139,37 @@ public class CopyTests
         Assert.True(Vector3.Distance(new Vector3(5, 7, 7), k.Position) < 1e-5f, $"child at {k.Position}");
     }
 
+    sealed class Wired : Component
+    {
+        public readonly List<Action> Clicks = new();
+        public event Action? Pressed;
+        public int Calls;
+        public void Count() => Calls++;
+        public void RaisePressed() => Pressed?.Invoke();
+    }
+
+    [Fact]
+    public void Wired_calls_follow_the_copy_and_event_subscriptions_are_not_copied()
+    {
+        Wired original = null!;
+        var outsideCalls = 0;
+        var fx = new CoreFixture(("A", s =>
+        {
+            original = s.CreateObject("Button").AddComponent<Wired>();
+            original.Clicks.Add(original.Count);
+            original.Clicks.Add(() => outsideCalls++);
+            original.Pressed += original.Count;
+        }));
+
+        var copy = fx.Scene.Copy(original.SceneObject).GetComponent<Wired>()!;
+        foreach (var click in copy.Clicks) click();
+        copy.RaisePressed();
+
+        Assert.Equal(1, copy.Calls);
+        Assert.Equal(0, original.Calls);
+        Assert.Equal(1, outsideCalls);
+    }
+
     [Fact]
     public void References_inside_multidimensional_arrays_are_remapped_too()
     {
