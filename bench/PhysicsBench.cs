@@ -1,6 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Diagnosers;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -17,12 +21,24 @@ namespace Larkspur.Bench;
 /// (0.02 s) through the engine and, as the baseline, through Jitter2 directly; and ray casts of
 /// 200 m across it, timed per ray.
 /// </summary>
-[MemoryDiagnoser]
-[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
-[CategoriesColumn]
-[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 25)]
+[Config(typeof(Settings))]
 public class PhysicsBench
 {
+    /// <summary>
+    /// Runs in this process: the bench project's file name differs from its assembly's, which
+    /// BenchmarkDotNet's default of building a separate runner cannot cope with.
+    /// </summary>
+    sealed class Settings : ManualConfig
+    {
+        public Settings()
+        {
+            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(5).WithIterationCount(25).WithToolchain(InProcessEmitToolchain.Instance));
+            AddDiagnoser(MemoryDiagnoser.Default);
+            AddLogicalGroupRules(BenchmarkLogicalGroupRule.ByCategory);
+            AddColumn(CategoriesColumn.Default);
+        }
+    }
+
     const int Rays = 1000;
     const float RayLength = 200f;
 

@@ -45,7 +45,7 @@ public sealed class CapsuleCollider : Collider
         return Vector3.Abs(halfAxis) + new Vector3(radius);
     }
 
-    /// <summary>The scaled radius and the length of the straight part between the caps.</summary>
+    /// <summary>The scaled radius and the straight length between the caps.</summary>
     void Measure(Vector3 scale, out float radius, out float straight)
     {
         radius = MathF.Max(MathF.Abs(_radius) * MathF.Max(scale.X, scale.Z), MinimumSize);

@@ -6,7 +6,7 @@ namespace Larkspur.Engine.Physics;
 
 /// <summary>
 /// A collision shape on a scene object. It moves with the nearest rigid body on its object or a parent;
-/// without one it is static. The transform's lossy scale sizes it. It takes part while it is enabled and
+/// without one it is static. The transform's lossy scale sizes it. It is in the world while it is enabled and
 /// its object is active.
 /// </summary>
 public abstract class Collider : Component
@@ -42,7 +42,7 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The rigid body this collider moves with; null when it is static or not taking part.</summary>
+    /// <summary>The rigid body this collider moves with; null when it is static, disabled or inactive.</summary>
     public Rigidbody? AttachedRigidbody
     {
         get

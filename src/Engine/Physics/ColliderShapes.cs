@@ -24,7 +24,7 @@ sealed class CapsuleColliderShape(ColliderProxy proxy, float radius, float lengt
     public ColliderProxy Proxy { get; } = proxy;
 }
 
-/// <summary>A part of a compound body, placed away from the body's centre of mass.</summary>
+/// <summary>One collider of a compound body, placed away from the body's centre of mass.</summary>
 sealed class OffsetColliderShape(ColliderProxy proxy, RigidBodyShape shape, JVector translation, JMatrix rotation)
     : TransformedShape(shape, translation, rotation), IColliderShape
 {

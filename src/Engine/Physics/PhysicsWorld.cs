@@ -68,12 +68,6 @@ public sealed class PhysicsWorld
 
     ~PhysicsWorld() => _world.Dispose();
 
-    public Vector3 Gravity
-    {
-        get => _world.Gravity;
-        set => _world.Gravity = value;
-    }
-
     /// <summary>Lets Jitter2 use its worker threads. Off by default, so that runs repeat exactly.</summary>
     public bool MultiThreaded { get; set; }
 
@@ -353,7 +347,7 @@ public sealed class PhysicsWorld
             body.AngularVelocity = angular;
         }
         MarkRebuild(proxy);
-        // Colliders below may have been static, or parts of a body further up, until now.
+        // Colliders below may have been static, or with a body further up, until now.
         MarkColliders(proxy.Rigidbody.Transform);
     }
 
@@ -366,12 +360,12 @@ public sealed class PhysicsWorld
 
     void DestroyBody(BodyProxy proxy)
     {
-        foreach (var part in proxy.Parts)
+        foreach (var member in proxy.Colliders)
         {
-            part.Body = null;
-            ColliderChanged(part);
+            member.Body = null;
+            ColliderChanged(member);
         }
-        proxy.Parts.Clear();
+        proxy.Colliders.Clear();
         if (proxy.Jitter is not { } body) return;
         foreach (var shape in body.Shapes) _byShape.Remove(shape.ShapeId);
         WakeConnected(body);
@@ -384,7 +378,7 @@ public sealed class PhysicsWorld
     {
         if (proxy.Body is { } body)
         {
-            body.Parts.Remove(proxy);
+            body.Colliders.Remove(proxy);
             MarkRebuild(body);
             proxy.Body = null;
         }
@@ -414,7 +408,7 @@ public sealed class PhysicsWorld
         if (owner != null)
         {
             proxy.Body = owner;
-            owner.Parts.Add(proxy);
+            owner.Colliders.Add(proxy);
             MarkRebuild(owner);
             return;
         }
@@ -445,7 +439,7 @@ public sealed class PhysicsWorld
         _rebuilds.Add(proxy);
     }
 
-    /// <summary>Makes the body's shape again from its parts, with its centre of mass at the middle of the solid ones.</summary>
+    /// <summary>Makes the body's shape again from its colliders, with its centre of mass at the middle of the solid ones.</summary>
     void Rebuild(BodyProxy proxy)
     {
         var body = proxy.Jitter!;
@@ -455,42 +449,42 @@ public sealed class PhysicsWorld
 
         var weighted = Vector3.Zero;
         var total = 0f;
-        foreach (var part in proxy.Parts)
+        foreach (var member in proxy.Colliders)
         {
-            part.Parent = part.Collider.Transform.Parent;
-            RelativePose(part.Collider.Transform, transform, out part.Position, out part.Rotation, out part.Scale);
-            part.Shape = part.Collider.CreateShape(part, Vector3.Abs(part.Scale));
-            if (part.IsTrigger) continue;
-            part.Shape.CalculateMassInertia(out _, out _, out var mass);
-            weighted += CentreInBody(part) * mass;
+            member.Parent = member.Collider.Transform.Parent;
+            RelativePose(member.Collider.Transform, transform, out member.Position, out member.Rotation, out member.Scale);
+            member.Shape = member.Collider.CreateShape(member, Vector3.Abs(member.Scale));
+            if (member.IsTrigger) continue;
+            member.Shape.CalculateMassInertia(out _, out _, out var mass);
+            weighted += CentreInBody(member) * mass;
             total += mass;
         }
         proxy.CenterOfMass = total > 0f ? weighted / total : Vector3.Zero;
 
-        foreach (var part in proxy.Parts)
+        foreach (var member in proxy.Colliders)
         {
-            var offset = CentreInBody(part) - proxy.CenterOfMass;
-            if (offset != Vector3.Zero || part.Rotation != Quaternion.Identity)
-                part.Shape = new OffsetColliderShape(part, part.Shape!, offset, JMatrix.CreateFromQuaternion(part.Rotation));
-            body.AddShape(part.Shape!, MassInertiaUpdateMode.Preserve);
-            _byShape[part.Shape!.ShapeId] = part;
+            var offset = CentreInBody(member) - proxy.CenterOfMass;
+            if (offset != Vector3.Zero || member.Rotation != Quaternion.Identity)
+                member.Shape = new OffsetColliderShape(member, member.Shape!, offset, JMatrix.CreateFromQuaternion(member.Rotation));
+            body.AddShape(member.Shape!, MassInertiaUpdateMode.Preserve);
+            _byShape[member.Shape!.ShapeId] = member;
         }
         UpdateMass(proxy);
         Teleport(proxy, transform.Position, transform.Rotation);
     }
 
-    static Vector3 CentreInBody(ColliderProxy part) => part.Position + Vector3.Transform(part.Collider.Center * part.Scale, part.Rotation);
+    static Vector3 CentreInBody(ColliderProxy member) => member.Position + Vector3.Transform(member.Collider.Center * member.Scale, member.Rotation);
 
     /// <summary>
-    /// The pose of <paramref name="part"/> in the frame of <paramref name="body"/> (its position and rotation,
+    /// The pose of <paramref name="child"/> in the frame of <paramref name="body"/> (its position and rotation,
     /// with its scale applied), composed from local poses so it does not wobble while the body moves.
     /// </summary>
-    static void RelativePose(Transform part, Transform body, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    static void RelativePose(Transform child, Transform body, out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
         position = Vector3.Zero;
         rotation = Quaternion.Identity;
         scale = Vector3.One;
-        for (var t = part; t != body; t = t.Parent!)
+        for (var t = child; t != body; t = t.Parent!)
         {
             position = t.LocalPosition + Vector3.Transform(position * t.LocalScale, t.LocalRotation);
             rotation = t.LocalRotation * rotation;
@@ -506,11 +500,11 @@ public sealed class PhysicsWorld
         var body = proxy.Jitter!;
         var inertia = JSymmetricMatrix.Zero;
         var total = 0f;
-        foreach (var part in proxy.Parts)
+        foreach (var member in proxy.Colliders)
         {
-            if (part.IsTrigger) continue;
-            part.Shape!.CalculateMassInertia(out var partInertia, out _, out var mass);
-            inertia += partInertia;
+            if (member.IsTrigger) continue;
+            member.Shape!.CalculateMassInertia(out var oneInertia, out _, out var mass);
+            inertia += oneInertia;
             total += mass;
         }
         var wanted = proxy.Rigidbody.Mass;
@@ -551,8 +545,10 @@ public sealed class PhysicsWorld
         proxy.Position = position;
         proxy.Rotation = rotation;
         var body = proxy.Jitter!;
-        body.Position = position + Vector3.Transform(proxy.CenterOfMass, rotation);
-        body.Orientation = rotation;
+        // Each change costs Jitter2 a broad-phase update; walking characters only change position.
+        JVector centre = position + Vector3.Transform(proxy.CenterOfMass, rotation);
+        if (body.Position != centre) body.Position = centre;
+        if ((Quaternion)body.Orientation != rotation) body.Orientation = rotation;
     }
 
     static void WakeConnected(RigidBody body)
@@ -607,17 +603,17 @@ public sealed class PhysicsWorld
         {
             if (body.Pending || body.Rebuild) continue;
             var t = body.Rigidbody.Transform;
-            foreach (var part in body.Parts)
+            foreach (var member in body.Colliders)
             {
-                if (part.Pending) continue;
-                var partTransform = part.Collider.Transform;
-                if (partTransform.Parent != part.Parent)
+                if (member.Pending) continue;
+                var colliderTransform = member.Collider.Transform;
+                if (colliderTransform.Parent != member.Parent)
                 {
-                    ColliderChanged(part);
+                    ColliderChanged(member);
                     continue;
                 }
-                RelativePose(partTransform, t, out var position, out var rotation, out var scale);
-                if (position != part.Position || rotation != part.Rotation || scale != part.Scale) MarkRebuild(body);
+                RelativePose(colliderTransform, t, out var position, out var rotation, out var scale);
+                if (position != member.Position || rotation != member.Rotation || scale != member.Scale) MarkRebuild(body);
             }
             if (body.Rebuild) continue;
             if (t.Position != body.Position || t.Rotation != body.Rotation) Teleport(body, t.Position, t.Rotation);
@@ -649,7 +645,7 @@ public sealed class PhysicsWorld
         return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
     }
 
-    /// <summary>Moving bodies write their new poses into their transforms; kinematic moves land exactly on target.</summary>
+    /// <summary>Moving bodies write their new poses into their transforms; kinematic moves land their transforms on target.</summary>
     void MoveTransforms()
     {
         foreach (var proxy in _bodies)
@@ -663,8 +659,10 @@ public sealed class PhysicsWorld
                 proxy.HasMoveTarget = proxy.HasTurnTarget = false;
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
+                // The body is within rounding of the target; the next move starts from where it really is.
                 t.SetPositionAndRotation(position, rotation);
-                Teleport(proxy, t.Position, t.Rotation);
+                proxy.Position = t.Position;
+                proxy.Rotation = t.Rotation;
                 continue;
             }
             if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;

@@ -5,7 +5,7 @@ using Larkspur.Engine.Core;
 
 namespace Larkspur.Engine.Physics;
 
-/// <summary>A live collider as the world sees it: the body it is part of, or its own static body, and its shape.</summary>
+/// <summary>A live collider as the world sees it: the body it moves with, or its own static body, and its shape.</summary>
 sealed class ColliderProxy(PhysicsWorld world, Collider collider, int id)
 {
     public readonly PhysicsWorld World = world;
@@ -15,7 +15,7 @@ sealed class ColliderProxy(PhysicsWorld world, Collider collider, int id)
     // Kept apart from the component, which may be destroyed on its own before the world hears of it.
     public readonly SceneObject Object = collider.SceneObject;
 
-    /// <summary>The rigid body this collider is a part of; null when it is static.</summary>
+    /// <summary>The rigid body this collider moves with; null when it is static.</summary>
     public BodyProxy? Body;
 
     /// <summary>Its own Jitter2 body while it is static.</summary>
@@ -29,7 +29,7 @@ sealed class ColliderProxy(PhysicsWorld world, Collider collider, int id)
     /// <summary>Position in the world's list of static colliders, for removal without a search.</summary>
     public int StaticIndex = -1;
 
-    // What the shape was built from: the world pose for a static collider, the pose in the body's frame for a part.
+    // What the shape was built from: the world pose for a static collider, the pose in the body's frame otherwise.
     public Transform? Parent;
     public Vector3 Position;
     public Quaternion Rotation;
@@ -52,7 +52,7 @@ sealed class BodyProxy(PhysicsWorld world, Rigidbody rigidbody)
     public readonly PhysicsWorld World = world;
     public readonly Rigidbody Rigidbody = rigidbody;
     public readonly SceneObject Object = rigidbody.SceneObject;
-    public readonly List<ColliderProxy> Parts = new();
+    public readonly List<ColliderProxy> Colliders = new();
     public RigidBody? Jitter;
 
     /// <summary>In the body's frame (the transform's position and rotation, without scale).</summary>

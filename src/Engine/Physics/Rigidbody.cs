@@ -188,7 +188,7 @@ public sealed class Rigidbody : Component
     // A copy of a live body starts out holding its original's proxy; only its own counts.
     internal BodyProxy? Proxy => _proxy is { } p && p.Rigidbody == this && !p.Removed ? p : null;
 
-    /// <summary>The velocity given before the body took part, handed over once.</summary>
+    /// <summary>The velocity given before the body joined the world, handed over once.</summary>
     internal (Vector3 Linear, Vector3 Angular) TakeVelocity()
     {
         var velocity = (_velocity, _angularVelocity);

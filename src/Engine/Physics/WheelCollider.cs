@@ -13,7 +13,7 @@ namespace Larkspur.Engine.Physics;
 public sealed class WheelCollider : Component
 {
     PhysicsWorld? _world;
-    BodyProxy? _ground;
+    BodyProxy? _groundedBody;
     RigidBody? _pushed;
     Vector3 _force;
     WheelHit _hit;
@@ -85,7 +85,7 @@ public sealed class WheelCollider : Component
     internal void Sense(PhysicsWorld world)
     {
         _pushed = null;
-        _ground = null;
+        _groundedBody = null;
         IsGrounded = false;
         _travel = SuspensionDistance;
         var proxy = world.FindBody(Transform);
@@ -95,7 +95,7 @@ public sealed class WheelCollider : Component
             return;
         IsGrounded = true;
         _travel = Math.Clamp(ground.Distance - Radius, 0f, SuspensionDistance);
-        _ground = proxy;
+        _groundedBody = proxy;
         _hit = new WheelHit(ground.Point, ground.Normal, ground.Collider, 0f);
         proxy.GroundedWheels++;
     }
@@ -103,8 +103,8 @@ public sealed class WheelCollider : Component
     /// <summary>Works out the wheel's push from the body's state before any wheel pushes it.</summary>
     internal void Drive(float dt)
     {
-        if (_ground?.Jitter is not { } body) return;
-        var up = _ground.Rigidbody.Transform.Up;
+        if (_groundedBody?.Jitter is not { } body) return;
+        var up = _groundedBody.Rigidbody.Transform.Up;
         var point = _hit.Point;
         var normal = _hit.Normal;
         var arm = point - (Vector3)body.Position;
@@ -122,7 +122,7 @@ public sealed class WheelCollider : Component
             var slipping = Vector3.Dot(pointVelocity, side);
             // Each grounded wheel takes its share of stopping the body's slide at its contact; all at once
             // they would over-correct and set the body rocking.
-            var share = 1f / (_ground.GroundedWheels * dt);
+            var share = 1f / (_groundedBody.GroundedWheels * dt);
             var brake = MathF.Min(BrakeTorque / Radius, MassAlong(body, arm, forward) * MathF.Abs(rolling) * share) * -MathF.Sign(rolling);
             var along = MotorTorque / Radius + brake;
             var across = -slipping * MassAlong(body, arm, side) * share;

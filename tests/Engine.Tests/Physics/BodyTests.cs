@@ -265,6 +265,31 @@ public class BodyTests
         Assert.Same(copy.GetComponent<Rigidbody>(), copy.GetComponent<BoxCollider>()!.AttachedRigidbody);
     }
 
+    [Fact]
+    public void A_body_kept_across_a_scene_change_goes_on_in_the_new_scene()
+    {
+        var catalog = new SceneCatalog()
+            .Add("A", s =>
+            {
+                Ground(s, Vector3.Zero);
+                var keeper = Box(s, "Keeper", new Vector3(0f, 0.5f, 0f), Vector3.One);
+                keeper.SurvivesSceneChange = true;
+                Body(keeper);
+            })
+            .Add("B", s => Ground(s, new Vector3(0f, -3f, 0f)));
+        var runtime = new GameRuntime(catalog, new Larkspur.Engine.Services.Log()) { RethrowHookErrors = true };
+        runtime.Scenes.Load("A");
+        for (var i = 0; i < 50; i++) runtime.Tick(Step);
+
+        runtime.Scenes.Load("B");
+        for (var i = 0; i < 100; i++) runtime.Tick(Step);
+
+        var keeper = runtime.Scenes.Current.Find("Keeper")!;
+        Assert.Equal(-2.5f, keeper.Transform.Position.Y, 0.03f);
+        Assert.True(runtime.Scenes.Current.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(keeper.GetComponent<BoxCollider>(), hit.Collider);
+    }
+
     static void AssertVelocity(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
 }

@@ -41,6 +41,10 @@ public class WheelTests
         var car = fx.Get<Rigidbody>("Car");
         Assert.All(Wheels(fx), w => Assert.True(w.IsGrounded));
         Assert.True(car.Velocity.Length() < 0.05f, $"not settled: {car.Velocity}");
+        // 1500 kg on four 35 kN/m springs squeezes each by about 0.105 m of its 0.3.
+        fx.Get<WheelCollider>("RearRight").GetWorldPose(out var hub, out _);
+        Assert.Equal(0.35f, hub.Y, 0.01f);
+        Assert.Equal(0.35f + 0.195f, car.Position.Y, 0.01f);
 
         foreach (var wheel in Wheels(fx)) wheel.MotorTorque = 400f;
         fx.Seconds(3f);
