@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Engine.Navigation;
 using Larkspur.Engine.Physics;
 
 namespace Larkspur.Engine.Core;
@@ -10,6 +11,7 @@ public sealed class Scene
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
     PhysicsWorld? _physics;
+    NavigationSystem? _navigation;
     int _building;
 
     internal Scene(GameRuntime runtime, string name, int buildIndex)
@@ -32,6 +34,9 @@ public sealed class Scene
 
     /// <summary>Null while nothing in the scene has used physics, so such scenes step none.</summary>
     internal PhysicsWorld? PhysicsIfMade => _physics;
+
+    /// <summary>This scene's walkable grid, paths and agents; made on first use.</summary>
+    public NavigationSystem Navigation => _navigation ??= new NavigationSystem(this);
 
     /// <summary>While a builder or a copy runs, creation hooks wait until the whole set is wired.</summary>
     internal bool IsBuilding => _building > 0;

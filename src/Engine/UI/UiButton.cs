@@ -16,6 +16,9 @@ public sealed class UiButton : Component
     /// <summary>Held down by the pointer right now (the pressed look).</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The free mouse cursor rests over it and it is usable (the hover look on the desktop).</summary>
+    public bool IsHovered => IsActiveAndEnabled && Runtime.Pointer.Hovered == this;
+
     public event Action? PointerDown;
     public event Action? PointerUp;
 

@@ -11,11 +11,17 @@ namespace Larkspur.Engine.UI;
 /// </summary>
 public sealed class UiPointer
 {
+    static readonly Predicate<Canvas> Idle = static c => !c.IsActiveAndEnabled;
+
     readonly GameRuntime _runtime;
     readonly List<Canvas> _canvases = new();
+    readonly List<Canvas> _ordered = new();
     UiButton? _pressed;
     IPointerDragHandler? _dragged;
     Vector2 _dragAt;
+    Vector2? _cursor;
+    long _hoveredInFrame = -1;
+    UiButton? _hovered;
 
     internal UiPointer(GameRuntime runtime) => _runtime = runtime;
 
@@ -39,6 +45,23 @@ public sealed class UiPointer
             button.ReleasePointer(over: ButtonAt(input.MousePosition) == button);
         }
         if (input.GetMouseButtonUp(MouseButton.Left)) Drag(input.MousePosition, end: true);
+        _cursor = input.CursorCaptured ? null : input.MousePosition;
+    }
+
+    /// <summary>
+    /// The usable button under the free cursor. Looked up when first asked in a frame, so a game
+    /// that draws no hover look (a headless one) never pays for it.
+    /// </summary>
+    internal UiButton? Hovered
+    {
+        get
+        {
+            var frame = _runtime.Time.FrameCount;
+            if (frame == _hoveredInFrame) return _hovered;
+            _hoveredInFrame = frame;
+            _hovered = _cursor is { } point ? ButtonAt(point) : null;
+            return _hovered;
+        }
     }
 
     void BeginDrag(Vector2 screenPoint)
@@ -98,12 +121,19 @@ public sealed class UiPointer
         var canvasSize = Canvas.SizeFor(ScreenSize);
         var point = screenPoint / Canvas.ScaleFor(ScreenSize);
         _runtime.Scenes.Current.FindComponents(_canvases);
-        _canvases.RemoveAll(c => !c.IsActiveAndEnabled);
-        // Later in the list draws later, so on ties the later canvas is on top.
-        var ordered = _canvases.Select((c, i) => (c, i)).OrderByDescending(p => p.c.SortOrder).ThenByDescending(p => p.i);
-        foreach (var (canvas, _) in ordered)
+        _canvases.RemoveAll(Idle);
+        _ordered.Clear();
+        foreach (var canvas in _canvases)
         {
-            var hit = TopMost(canvas.SceneObject, point, canvasSize);
+            // Insertion keeps equal sort orders in scene order; List.Sort would not.
+            var at = _ordered.Count;
+            while (at > 0 && _ordered[at - 1].SortOrder > canvas.SortOrder) at--;
+            _ordered.Insert(at, canvas);
+        }
+        // Later in the list draws later, so on ties the later canvas is on top.
+        for (var i = _ordered.Count - 1; i >= 0; i--)
+        {
+            var hit = TopMost(_ordered[i].SceneObject, point, canvasSize);
             if (hit != null) return hit;
         }
         return null;
@@ -112,13 +142,15 @@ public sealed class UiPointer
     static SceneObject? TopMost(SceneObject obj, Vector2 point, Vector2 canvasSize)
     {
         if (!obj.ActiveInHierarchy) return null;
+        var layout = obj.GetComponent<RectLayout>();
+        var inside = layout != null && layout.RectIn(canvasSize).Contains(point);
+        if (!inside && obj.GetComponent<UiMask>() is { IsActiveAndEnabled: true }) return null;
         for (var i = obj.Transform.ChildCount - 1; i >= 0; i--)
         {
             var hit = TopMost(obj.Transform.GetChild(i).SceneObject, point, canvasSize);
             if (hit != null) return hit;
         }
-        var layout = obj.GetComponent<RectLayout>();
-        if (layout == null || !layout.RectIn(canvasSize).Contains(point)) return null;
+        if (!inside) return null;
         var image = obj.GetComponent<UiImage>();
         var catches = (image != null && image.IsActiveAndEnabled && image.CatchesPointer) || obj.GetComponent<UiButton>() != null;
         return catches ? obj : null;

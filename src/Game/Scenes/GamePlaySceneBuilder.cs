@@ -1,12 +1,412 @@
+using System.Numerics;
+using Larkspur.Content;
+using Larkspur.Engine.Audio;
 using Larkspur.Engine.Core;
+using Larkspur.Engine.Rendering;
+using Larkspur.Engine.UI;
+using Larkspur.Hud;
+using Larkspur.Missions;
+using Larkspur.Vehicles;
 
 namespace Larkspur.Scenes;
 
-/// <summary>The play scene: the city, then the controllers, the player rigs, the levels and the interface.</summary>
+/// <summary>
+/// The play scene: the city, then the mission controller and the interface on one object, the camera
+/// rig, the two player characters, the ten levels, and the HUD, call panel and screens.
+/// </summary>
 static class GamePlaySceneBuilder
 {
+    /// <summary>Where a fresh game puts the player: by the mission return point.</summary>
+    static readonly Vector3 PlayerStart = new(602.19f, 28.846f, 1169.69f);
+    const float PlayerStartYaw = 90f;
+
+    static readonly Color Panel = new(0.05f, 0.06f, 0.09f, 0.86f);
+    static readonly Color ScreenPanel = new(0.06f, 0.07f, 0.1f, 0.97f);
+    static readonly Color Gold = Color.FromBytes(238, 186, 72);
+    static readonly Color Muted = Color.FromBytes(190, 196, 210);
+    static readonly Color ButtonRed = Color.FromBytes(196, 58, 48);
+    static readonly Color ButtonGrey = Color.FromBytes(70, 76, 92);
+    static readonly Color CashGreen = Color.FromBytes(126, 214, 104);
+    static readonly Color PhoneGreen = Color.FromBytes(46, 168, 84);
+
+    static readonly PortraitLook RicoPortrait = new(
+        Backdrop: Color.FromBytes(58, 74, 104), Skin: PlayerRigs.Rico.Skin, Hair: PlayerRigs.Rico.Hair, LongHair: Color.Clear, Hat: Color.Clear,
+        Moustache: Color.Clear, Jacket: PlayerRigs.Rico.Jacket, Shirt: PlayerRigs.Rico.Shirt, Lips: Color.FromBytes(150, 96, 84));
+
+    static readonly PortraitLook MarlaPortrait = new(
+        Backdrop: Color.FromBytes(96, 52, 78), Skin: Color.FromBytes(224, 182, 150), Hair: Color.FromBytes(150, 40, 34), LongHair: Color.FromBytes(150, 40, 34),
+        Hat: Color.Clear, Moustache: Color.Clear, Jacket: Color.FromBytes(32, 96, 80), Shirt: Color.FromBytes(30, 30, 36), Lips: Color.FromBytes(196, 40, 60));
+
+    static readonly PortraitLook SalPortrait = new(
+        Backdrop: Color.FromBytes(70, 62, 46), Skin: Color.FromBytes(214, 170, 140), Hair: Color.FromBytes(170, 170, 172), LongHair: Color.Clear,
+        Hat: Color.FromBytes(34, 32, 36), Moustache: Color.FromBytes(150, 150, 152), Jacket: Color.FromBytes(40, 40, 48), Shirt: Color.FromBytes(236, 232, 222),
+        Lips: Color.FromBytes(150, 96, 84));
+
     public static void Build(Scene scene)
     {
         CityBuilder.Build(scene);
+
+        var controller = scene.CreateObject("GameManager");
+        var gm = controller.AddComponent<GameManager>();
+        var ui = controller.AddComponent<UIManager>();
+        controller.AddComponent<HudKeys>();
+        gm.uiManRef = ui;
+        ui.myAudio = controller.AddComponent<AudioSource>();
+        ui.clickSound = Sounds.Click;
+        ui.GamePlay_Bg = Music(scene, "GamePlay_Bg", 0, volume: 1f, controller.Transform);
+        ui.GamePlay_Bg1 = Music(scene, "GamePlay_Bg1", 1, volume: 0.6f, controller.Transform);
+        ui.GamePlay_Bg2 = Music(scene, "GamePlay_Bg2", 2, volume: 0.6f, controller.Transform);
+
+        gm.CamersScript = CameraRig(scene);
+
+        var players = scene.CreateObject("mainPlayers");
+        var yaw = Engine.Rotations.Euler(0f, PlayerStartYaw, 0f);
+        PlayerRigs.Build(scene, "Rico", PlayerRigs.Rico, PlayerStart, players.Transform).Transform.Rotation = yaw;
+        PlayerRigs.Build(scene, "Dice", PlayerRigs.Dice, PlayerStart, players.Transform).Transform.Rotation = yaw;
+        gm.mainPlayers = players;
+
+        var hud = Hud(scene, gm, ui);
+        gm.mainCanvas = hud;
+        var callers = CallPanel(scene, ui, gm);
+        gm.mainLevels = LevelObjects(scene, callers);
+        Screens(scene, ui);
+    }
+
+    // ---- world ----
+
+    static SceneObject Music(Scene scene, string name, int track, float volume, Transform parent)
+    {
+        var obj = scene.CreateObject(name, parent);
+        obj.SetActive(false);
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = Sounds.Music(track);
+        source.Loop = true;
+        source.PlayOnEnable = true;
+        source.Volume = volume;
+        return obj;
+    }
+
+    /// <summary>The camera stays off until the mission controller starts and switches it on.</summary>
+    static SceneObject CameraRig(Scene scene)
+    {
+        var rig = scene.CreateObject("CamersScript");
+        rig.Transform.Position = PlayerStart + new Vector3(-4.5f, 2.2f, 0f);
+        rig.AddComponent<CamersScript>();
+        var cameraObject = scene.CreateObject("Main Camera", rig.Transform);
+        cameraObject.Tag = "MainCamera";
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = CityBuilder.SkyColor;
+        camera.FieldOfView = 60f;
+        camera.FarClip = 900f;
+        camera.Enabled = false;
+        cameraObject.AddComponent<AudioListener>();
+        return rig;
+    }
+
+    /// <summary>Ten inactive levels; each names its briefing, its reward and the markers its rules show.</summary>
+    static SceneObject LevelObjects(Scene scene, SceneObject[] callers)
+    {
+        var container = scene.CreateObject("mainLevels");
+        for (var n = 0; n < Levels.Count; n++)
+        {
+            var content = Levels.All[n];
+            var level = scene.CreateObject("Level" + n, container.Transform);
+            level.SetActive(false);
+            var stats = level.AddComponent<LevelStats>();
+            stats.cashReward = content.CashReward;
+            stats.voiceOver = Sounds.VoiceLines(content.Briefing, scene.Runtime.Log);
+            foreach (var line in content.Briefing)
+            {
+                stats.subtitles.Add(line.Subtitle);
+                stats.OfficerPics.Add(callers[(int)line.Caller]);
+            }
+            for (var i = 0; i < content.Objectives.Length; i++) stats.mainObjectives.Add(Marker(scene, $"Objective{i}", content.Objectives[i], level.Transform));
+        }
+        return container;
+    }
+
+    /// <summary>A beam of light over the street that the player sees from blocks away.</summary>
+    static SceneObject Marker(Scene scene, string name, Vector3 at, Transform level)
+    {
+        var marker = scene.CreateObject(name, level);
+        marker.SetActive(false);
+        marker.Transform.Position = at;
+        SceneKit.Primitive(scene, "Beam", Mesh.Cylinder, new Color(1f, 0.85f, 0.25f, 0.35f), new Vector3(0f, 30f, 0f), new Vector3(2.4f, 30f, 2.4f), marker.Transform);
+        SceneKit.Primitive(scene, "Ring", Mesh.Cylinder, new Color(1f, 0.8f, 0.2f, 0.8f), new Vector3(0f, 0.05f, 0f), new Vector3(4f, 0.03f, 4f), marker.Transform);
+        SceneKit.Primitive(scene, "Arrow", Mesh.Cone, Gold, new Vector3(0f, 4f, 0f), new Vector3(1.2f, -1.4f, 1.2f), marker.Transform);
+        return marker;
+    }
+
+    // ---- the HUD ----
+
+    static Canvas Hud(Scene scene, GameManager gm, UIManager ui)
+    {
+        var canvas = SceneKit.Canvas(scene, "HUD");
+        var root = canvas.SceneObject;
+        var topLeft = new Vector2(0f, 0f);
+
+        Box(root, "PlayerCard", topLeft, new Vector2(12f, 12f), new Vector2(432f, 108f), Panel);
+        var portrait = Portrait(root, "PlayerPortrait", topLeft, new Vector2(20f, 20f), 92f, plate: null);
+        ui.officerPicChange = portrait.SceneObject;
+        ui.pic1 = RicoPortrait;
+
+        var name = SceneKit.Text(root, "PlayerName", "RICO", 24f, topLeft, new Vector2(126f, 24f), new Vector2(300f, 28f));
+        name.Alignment = TextAlign.Left;
+        name.Color = Gold;
+        Box(root, "HealthBack", topLeft, new Vector2(126f, 58f), new Vector2(306f, 28f), new Color(0f, 0f, 0f, 0.6f));
+        var healthTrack = Box(root, "HealthTrack", topLeft, new Vector2(129f, 61f), new Vector2(300f, 22f), Color.FromBytes(70, 20, 20));
+        var fill = Box(healthTrack.SceneObject, "HealthFill", topLeft, Vector2.Zero, Vector2.Zero, Color.FromBytes(220, 56, 48));
+        fill.SceneObject.GetComponent<RectLayout>()!.Stretch();
+        gm.healthSlider = fill;
+        var healthLabel = SceneKit.Text(healthTrack.SceneObject, "HealthLabel", "HEALTH", 16f, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(200f, 22f));
+        healthLabel.Alignment = TextAlign.Left;
+
+        var topRight = new Vector2(1f, 0f);
+        var cash = Box(root, "CashPanel", topRight, new Vector2(-100f, 20f), new Vector2(230f, 64f), Panel).SceneObject;
+        Box(cash, "CashEdge", new Vector2(0f, 1f), Vector2.Zero, new Vector2(230f, 4f), CashGreen);
+        var dollar = SceneKit.Text(cash, "CashSign", "$", 36f, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(30f, 50f));
+        dollar.Color = CashGreen;
+        var amount = SceneKit.Text(cash, "CashText", "0", 34f, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(180f, 50f));
+        amount.Alignment = TextAlign.Right;
+        ui.cashTextBox = amount;
+
+        var pause = SceneKit.Button(root, "PauseButton", "II", topRight, new Vector2(-20f, 20f), new Vector2(64f, 64f), Panel);
+        pause.AddClick(ui.OnPause);
+
+        var shooting = scene.CreateObject("ShootingControls", root.Transform);
+        shooting.AddComponent<RectLayout>().Stretch();
+        shooting.SetActive(false);
+        var fire = SceneKit.Button(shooting, "FireButton", "FIRE", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(140f, 140f), ButtonRed.WithAlpha(0.8f));
+        fire.SceneObject.AddComponent<HoldButton>().ButtonName = "Shoot";
+        ui.shootingControlsBtn = shooting;
+
+        var keyPlate = Box(root, "PauseKey", topRight, new Vector2(-20f, 88f), new Vector2(64f, 22f), Panel).SceneObject;
+        SceneKit.Text(keyPlate, "Key", "ESC", 16f, new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 22f)).Color = Muted;
+        return canvas;
+    }
+
+    /// <summary>
+    /// Above the HUD, as it stays up while the HUD is hidden: the ringing phone, the call panel, the
+    /// first instructions and the damage flash. Returns the two callers' portraits.
+    /// </summary>
+    static SceneObject[] CallPanel(Scene scene, UIManager ui, GameManager gm)
+    {
+        var root = SceneKit.Canvas(scene, "CallCanvas", sortOrder: 1).SceneObject;
+
+        var damage = scene.CreateObject("DamageOverlay", root.Transform);
+        damage.AddComponent<RectLayout>().Stretch();
+        damage.AddComponent<UiImage>().Color = new Color(0.8f, 0f, 0f, 0.16f);
+        foreach (var (edge, anchor, size) in new[]
+                 {
+                     ("Top", new Vector2(0.5f, 0f), new Vector2(0f, 70f)), ("Bottom", new Vector2(0.5f, 1f), new Vector2(0f, 70f)),
+                     ("Left", new Vector2(0f, 0.5f), new Vector2(70f, 0f)), ("Right", new Vector2(1f, 0.5f), new Vector2(70f, 0f)),
+                 })
+        {
+            var side = scene.CreateObject("Edge" + edge, damage.Transform);
+            var layout = side.AddComponent<RectLayout>();
+            layout.AnchorMin = new Vector2(anchor.X == 0.5f ? 0f : anchor.X, anchor.Y == 0.5f ? 0f : anchor.Y);
+            layout.AnchorMax = new Vector2(anchor.X == 0.5f ? 1f : anchor.X, anchor.Y == 0.5f ? 1f : anchor.Y);
+            layout.Pivot = anchor;
+            layout.Size = size;
+            side.AddComponent<UiImage>().Color = new Color(0.75f, 0f, 0f, 0.35f);
+        }
+        foreach (var image in damage.GetComponentsInChildren<UiImage>(includeInactive: true)) image.CatchesPointer = false;
+        damage.SetActive(false);
+        ui.damageSprite = damage;
+
+        ui.mobilePhoneBtn = PhoneButton(scene, root, ui);
+        ui.subtitle = SubtitlePanel(scene, root, out var callers);
+        InstructionPanel(scene, root, ui, gm);
+        return callers;
+    }
+
+    static SceneObject PhoneButton(Scene scene, SceneObject root, UIManager ui)
+    {
+        var phone = scene.CreateObject("MobilePhoneBtn", root.Transform);
+        phone.AddComponent<RectLayout>().At(new Vector2(1f, 0.5f), new Vector2(-60f, 20f), new Vector2(150f, 150f));
+        phone.AddComponent<UiButton>().AddClick(ui.AttendCall);
+        var ring = phone.AddComponent<AudioSource>();
+        ring.Clip = Sounds.PhoneRing;
+        ring.Loop = true;
+        ring.PlayOnEnable = true;
+        ring.Enabled = false;
+
+        var halo = Box(phone, "Halo", new Vector2(0.5f), Vector2.Zero, new Vector2(190f, 190f), PhoneGreen.WithAlpha(0.35f));
+        halo.CatchesPointer = false;
+        Box(phone, "Face", new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 150f), PhoneGreen);
+        var handset = Box(phone, "Handset", new Vector2(0.5f), new Vector2(0f, -14f), new Vector2(46f, 78f), Color.FromBytes(24, 28, 30));
+        Box(handset.SceneObject, "Screen", new Vector2(0.5f), new Vector2(0f, -4f), new Vector2(36f, 52f), Color.FromBytes(180, 240, 200));
+        Box(handset.SceneObject, "Speaker", new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(14f, 3f), Color.FromBytes(90, 96, 100));
+        var caller = SceneKit.Text(phone, "Caller", "INCOMING CALL", 18f, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(150f, 22f));
+        caller.Color = Color.White;
+        var key = SceneKit.Text(phone, "AnswerKey", "CLICK OR P TO ANSWER", 15f, new Vector2(0.5f, 1f), new Vector2(0f, 26f), new Vector2(240f, 20f));
+        key.Color = Color.White;
+
+        var look = phone.AddComponent<RingingPhone>();
+        look.halo = halo;
+        look.handset = handset.SceneObject.GetComponent<RectLayout>();
+        phone.SetActive(false);
+        return phone;
+    }
+
+    /// <summary>The briefing's panel: the caller's portrait beside the subtitle (first child of the first child).</summary>
+    static SceneObject SubtitlePanel(Scene scene, SceneObject root, out SceneObject[] callers)
+    {
+        var panel = Box(root, "SubtitlePanel", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(980f, 180f), Panel).SceneObject;
+        var box = scene.CreateObject("SubtitleBox", panel.Transform);
+        box.AddComponent<RectLayout>().At(new Vector2(0f, 0.5f), new Vector2(200f, 10f), new Vector2(740f, 120f));
+        var line = SceneKit.Text(box, "SubtitleText", "", 32f, new Vector2(0.5f), Vector2.Zero, new Vector2(740f, 120f));
+        line.Alignment = TextAlign.Left;
+        Box(panel, "PanelEdge", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(980f, 4f), Gold);
+        var status = SceneKit.Text(panel, "CallStatus", "ON THE LINE", 16f, new Vector2(0f, 0f), new Vector2(200f, 16f), new Vector2(300f, 20f));
+        status.Alignment = TextAlign.Left;
+        status.Color = Gold;
+
+        callers = new SceneObject[2];
+        callers[(int)Caller.Marla] = CallerPortrait(panel, "MarlaPortrait", MarlaPortrait, "MARLA");
+        callers[(int)Caller.Sal] = CallerPortrait(panel, "SalPortrait", SalPortrait, "SAL");
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static SceneObject CallerPortrait(SceneObject panel, string name, PortraitLook look, string caller)
+    {
+        var portrait = Portrait(panel, name, new Vector2(0f, 0.5f), new Vector2(20f, 0f), 150f, caller);
+        portrait.Show(look);
+        portrait.SceneObject.SetActive(false);
+        return portrait.SceneObject;
+    }
+
+    /// <summary>The first-instructions panel; its text is <see cref="UIManager.landingText"/>.</summary>
+    static void InstructionPanel(Scene scene, SceneObject root, UIManager ui, GameManager gm)
+    {
+        var panel = Box(root, "FirstInstructionPanel", new Vector2(0.5f), Vector2.Zero, new Vector2(780f, 460f), ScreenPanel).SceneObject;
+        Box(panel, "PanelEdge", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(780f, 5f), Gold);
+        var title = SceneKit.Text(panel, "Title", "WELCOME TO LARKSPUR CITY", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(740f, 50f));
+        title.Color = Gold;
+        var text = SceneKit.Text(panel, "LandingText",
+            "You are back on the streets, and the family needs you.\n\n" +
+            "Walk the city and keep your phone close. When it rings,\n" +
+            "answer it (click the phone or press P) to hear your next job.\n" +
+            "Each job pays cash; stay alive to collect it.\n\n" +
+            "Press ESC at any time to pause.",
+            22f, new Vector2(0.5f), new Vector2(0f, -4f), new Vector2(720f, 240f));
+        text.Color = Muted;
+        ui.landingText = text.SceneObject;
+        var go = SceneKit.Button(panel, "StartButton", "LET'S GO", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(260f, 70f), ButtonRed);
+        go.AddClick(gm.FirstInstuctionPanelOff);
+        ui.landingInstructionPanel = panel;
+    }
+
+    // ---- screens ----
+
+    static void Screens(Scene scene, UIManager ui)
+    {
+        var root = SceneKit.Canvas(scene, "Screens", sortOrder: 5).SceneObject;
+
+        var pause = Screen(scene, root, "PauseScreen", "PAUSED", Gold, new Vector2(520f, 430f), new Color(0f, 0f, 0f, 0.55f), out var pausePanel);
+        ScreenButton(pausePanel, "ResumeButton", "RESUME", 0, ButtonRed, ui.OnResume);
+        ScreenButton(pausePanel, "RestartButton", "RESTART", 1, ButtonGrey, ui.OnRestart);
+        ScreenButton(pausePanel, "MenuButton", "MAIN MENU", 2, ButtonGrey, ui.GoToMainMenu);
+        ui.pauseScreen = pause;
+
+        var win = Screen(scene, root, "GameWinScreen", "MISSION COMPLETE", Gold, new Vector2(660f, 500f), new Color(0f, 0f, 0f, 0.5f), out var winPanel);
+        var reward = SceneKit.Text(winPanel, "CashRewardText", "", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(620f, 36f));
+        reward.Color = CashGreen;
+        ui.cashRewardTxt = reward;
+        var collected = SceneKit.Text(winPanel, "CashCollectedText", "", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 184f), new Vector2(620f, 28f));
+        collected.Color = Muted;
+        ui.cashCollectedTxt = collected;
+        ScreenButton(winPanel, "ContinueButton", "FREE ROAM", 1, ButtonGrey, ui.OnResume);
+        ScreenButton(winPanel, "NextLevelButton", "NEXT MISSION", 0, ButtonRed, ui.NextLevel);
+        ScreenButton(winPanel, "MenuButton", "MAIN MENU", 2, ButtonGrey, ui.GoToMainMenu);
+        ui.gameWinScreen = win;
+
+        var lose = Screen(scene, root, "GameLoseScreen", "MISSION FAILED", Color.FromBytes(230, 70, 60), new Vector2(560f, 400f), new Color(0.25f, 0f, 0f, 0.55f), out var losePanel);
+        var why = SceneKit.Text(losePanel, "Reason", "The streets got you this time.", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(520f, 30f));
+        why.Color = Muted;
+        ScreenButton(losePanel, "RestartButton", "TRY AGAIN", 1, ButtonRed, ui.OnRestart);
+        ScreenButton(losePanel, "MenuButton", "MAIN MENU", 2, ButtonGrey, ui.GoToMainMenu);
+        ui.gameLoseScreen = lose;
+
+        var reset = Screen(scene, root, "ResetGameDataDialog", "LARKSPUR IS YOURS", Gold, new Vector2(700f, 440f), new Color(0f, 0f, 0f, 0.5f), out var resetPanel);
+        var ask = SceneKit.Text(resetPanel, "Question",
+            "All ten missions are done.\nStart the story again from the first call?\nYour cash, guns and characters stay yours.",
+            24f, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(660f, 110f));
+        ask.Color = Muted;
+        ScreenButton(resetPanel, "YesButton", "START AGAIN", 1, ButtonRed, () => ui.AfterGameDecision(true));
+        ScreenButton(resetPanel, "NoButton", "KEEP PLAYING", 2, ButtonGrey, () => ui.AfterGameDecision(false));
+        ui.resetGameDataDialog = reset;
+
+        var loadingCanvas = SceneKit.Canvas(scene, "LoadingCanvas", sortOrder: 10).SceneObject;
+        var loading = Box(loadingCanvas, "LoadingScreen", Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.FromBytes(14, 12, 22)).SceneObject;
+        loading.GetComponent<RectLayout>()!.Stretch();
+        var loadingTitle = SceneKit.Text(loading, "Title", "LARKSPUR CITY", 64f, new Vector2(0.5f), new Vector2(0f, -30f), new Vector2(1000f, 80f));
+        loadingTitle.Color = Gold;
+        var loadingText = SceneKit.Text(loading, "Loading", "LOADING...", 28f, new Vector2(0.5f), new Vector2(0f, 50f), new Vector2(600f, 40f));
+        loadingText.Color = Muted;
+        loading.SetActive(false);
+        ui.loadingScreen = loading;
+    }
+
+    /// <summary>A full-screen backdrop that keeps the pointer off the HUD, with a titled panel in the middle.</summary>
+    static SceneObject Screen(Scene scene, SceneObject root, string name, string title, Color titleColor, Vector2 size, Color backdrop, out SceneObject panel)
+    {
+        var screen = scene.CreateObject(name, root.Transform);
+        screen.AddComponent<RectLayout>().Stretch();
+        screen.AddComponent<UiImage>().Color = backdrop;
+        panel = Box(screen, "Panel", new Vector2(0.5f), Vector2.Zero, size, ScreenPanel).SceneObject;
+        Box(panel, "PanelEdge", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size.X, 6f), titleColor);
+        var heading = SceneKit.Text(panel, "Title", title, 52f, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(size.X - 40f, 64f));
+        heading.Color = titleColor;
+        screen.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>Buttons stack up from the panel's bottom edge: row 2 is the lowest.</summary>
+    static void ScreenButton(SceneObject panel, string name, string label, int row, Color color, Action click)
+    {
+        var button = SceneKit.Button(panel, name, label, new Vector2(0.5f, 1f), new Vector2(0f, -40f - (2 - row) * 72f), new Vector2(320f, 60f), color);
+        button.AddClick(click);
+    }
+
+    // ---- drawing helpers ----
+
+    static UiImage Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var obj = parent.Scene.CreateObject(name, parent.Transform);
+        obj.AddComponent<RectLayout>().At(anchor, position, size);
+        var image = obj.AddComponent<UiImage>();
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>A head-and-shoulders portrait of flat shapes, with a name plate across its foot when it has one.</summary>
+    static PortraitImage Portrait(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, string? plate)
+    {
+        var backdrop = Box(parent, name, anchor, position, new Vector2(size), Color.Black);
+        var root = backdrop.SceneObject;
+        var s = size / 100f;
+        UiImage Shape(string part, float x, float y, float w, float h) =>
+            Box(root, part, Vector2.Zero, new Vector2(x, y) * s, new Vector2(w, h) * s, Color.White);
+
+        var portrait = root.AddComponent<PortraitImage>();
+        portrait.backdrop = backdrop;
+        portrait.longHair = Shape("LongHair", 26f, 16f, 48f, 58f);
+        portrait.jacket = Shape("Jacket", 12f, 72f, 76f, 28f);
+        portrait.shirt = Shape("Shirt", 42f, 72f, 16f, 28f);
+        portrait.neck = Shape("Neck", 43f, 58f, 14f, 16f);
+        portrait.skin = Shape("Face", 32f, 22f, 36f, 42f);
+        portrait.hair = Shape("Hair", 30f, 16f, 40f, 12f);
+        portrait.hat = Shape("Hat", 24f, 8f, 52f, 12f);
+        var eyeLeft = Shape("EyeLeft", 39f, 36f, 7f, 5f);
+        var eyeRight = Shape("EyeRight", 54f, 36f, 7f, 5f);
+        portrait.moustache = Shape("Moustache", 40f, 50f, 20f, 4f);
+        portrait.lips = Shape("Lips", 44f, 55f, 12f, 3f);
+        eyeLeft.Color = eyeRight.Color = Color.FromBytes(24, 22, 28);
+        if (plate == null) return portrait;
+        Box(root, "Plate", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(size, 22f * s), new Color(0f, 0f, 0f, 0.7f));
+        SceneKit.Text(root, "Name", plate, 16f * s, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(size, 22f * s));
+        return portrait;
     }
 }

@@ -1,0 +1,167 @@
+using System.Numerics;
+
+namespace Larkspur.Content;
+
+/// <summary>
+/// The city of the play scene as data: the street grid, what kind of buildings fill each block,
+/// the sites built to their own plan and the named places the levels refer to. <see cref="CityPlan"/> derives the
+/// roads, pavements, walkable areas and building lots from it.
+/// </summary>
+public static class CityLayout
+{
+    /// <summary>Top of the roads and of open ground.</summary>
+    public const float GroundLevel = 28.8f;
+
+    public const float KerbHeight = 0.15f;
+    public const float PavementWidth = 4f;
+
+    /// <summary>Depth of a zebra crossing, along its road.</summary>
+    public const float CrossingDepth = 3f;
+
+    public const float StoreyHeight = 3.2f;
+
+    /// <summary>The harbour's water surface, two metres below the quay, and its floor.</summary>
+    public const float WaterLevel = 26.8f;
+    public const float HarbourFloor = 22f;
+
+    /// <summary>The land the grid covers; the quay is its southern edge, the harbour lies beyond.</summary>
+    public static readonly CityRect Land = new(490f, 1025f, 1440f, 1560f);
+
+    /// <summary>By centre x, kerb-to-kerb width; they run from Harbour Road to the land's northern edge.</summary>
+    public static readonly Street[] NorthSouthStreets =
+    [
+        new("Quarry Street", 530f, 12f),
+        new("Mill Street", 640f, 12f),
+        new("Market Avenue", 746.5f, 12f),
+        new("Chapel Street", 860f, 12f),
+        new("Foundry Street", 960f, 12f),
+        new("Larkspur Avenue", 1090f, 16f),
+        new("Union Street", 1200f, 12f),
+        new("Tanner Street", 1300f, 12f),
+        new("Ridge Street", 1400f, 12f),
+    ];
+
+    /// <summary>By centre z, south first; they cross the whole land.</summary>
+    public static readonly Street[] EastWestStreets =
+    [
+        new("Harbour Road", 1045f, 12f),
+        new("Canal Street", 1150f, 12f),
+        new("High Street", 1270f, 16f),
+        new("Bank Street", 1380f, 12f),
+        new("North Road", 1500f, 12f),
+    ];
+
+    /// <summary>
+    /// What stands in each block: one row per band between east–west streets, north first, one
+    /// letter per band between north–south streets, west first (the bands outside the outer
+    /// streets included). D downtown towers, C commercial, R residential, I industrial,
+    /// '-' nothing but its site.
+    /// </summary>
+    public static readonly string[] Districts =
+    [
+        "RRRRCCCRRR", // North Road – land's edge
+        "RRCCCDDC-R", // Bank Street – North Road: the bank, the jail
+        "RCCC-DDCCR", // High Street – Bank Street: Larkspur Park
+        "R-CCCDDCIR", // Canal Street – High Street: Station Square, the gun shop
+        "IIICCCI-II", // Harbour Road – Canal Street: the lot, Quay Gardens
+    ];
+
+    public static District DistrictOf(char letter) => letter switch
+    {
+        'D' => District.Downtown,
+        'C' => District.Commercial,
+        'R' => District.Residential,
+        'I' => District.Industrial,
+        _ => District.None,
+    };
+
+    /// <summary>Places built to their own plan; the lots of their blocks keep clear of them.</summary>
+    public static readonly Site[] Sites =
+    [
+        new(SiteKind.Plaza, "Station Square", new(540f, 1160f, 630f, 1258f)),
+        // Takes in the pavement before the shop, which is laid flush as the shop's apron.
+        new(SiteKind.GunShop, "Gun Shop", new(752.5f, 1214f, 784f, 1248f)),
+        new(SiteKind.Lot, "Chapel Lot", new(792f, 1092f, 850f, 1140f)),
+        new(SiteKind.Park, "Larkspur Park", new(870f, 1282f, 950f, 1370f)),
+        new(SiteKind.Park, "Quay Gardens", new(1210f, 1055f, 1290f, 1140f)),
+        new(SiteKind.Bank, "City Bank", new(1016f, 1390f, 1074f, 1452f)),
+        new(SiteKind.Jail, "County Jail", new(1310f, 1390f, 1390f, 1490f)),
+        new(SiteKind.Pier, "West Pier", new(594f, 985f, 610f, 1024f)),
+        new(SiteKind.Pier, "Ferry Pier", new(890f, 972f, 912f, 1024f)),
+        new(SiteKind.Pier, "East Pier", new(1150f, 985f, 1166f, 1024f)),
+    ];
+
+    /// <summary>The game's own coordinates, each on open ground at street level.</summary>
+    public static readonly IReadOnlyDictionary<string, Vector3> Landmarks = new Dictionary<string, Vector3>
+    {
+        // Where the player steps out of the shop's doors, facing the avenue.
+        ["GunShop"] = new(756.4f, GroundLevel, 1230.8f),
+        ["MissionReturn"] = new(602.19f, GroundLevel, 1169.69f),
+        ["Bank"] = new(1045f, GroundLevel, 1393f),
+        ["Jail"] = new(1330f, GroundLevel, 1450f),
+        ["ChapelLot"] = new(816.8f, GroundLevel, 1122.2f),
+    };
+}
+
+/// <summary>A street of the grid: its centre line's x (north–south) or z (east–west).</summary>
+public sealed record Street(string Name, float At, float Width)
+{
+    /// <summary>Traffic keeps to the right; lanes are 3.5 m, the rest is shoulder.</summary>
+    public int LanesEachWay => Width >= 16f ? 2 : 1;
+}
+
+/// <summary>The layers whose surfaces tell a bullet what it hit.</summary>
+public static class CitySurfaces
+{
+    public const int Water = 4;
+    public const int Dirt = 12;
+    public const int Wood = 13;
+    public const int Metal = 14;
+    public const int Concrete = 15;
+
+    public const string GroundTag = "Ground";
+    public const string WaterTag = "Water";
+}
+
+public enum District { None, Downtown, Commercial, Residential, Industrial }
+
+public enum SiteKind { Plaza, GunShop, Lot, Park, Bank, Jail, Pier }
+
+public sealed record Site(SiteKind Kind, string Name, CityRect Area);
+
+/// <summary>A rectangle on the ground, from its south-west corner to its north-east corner.</summary>
+public readonly record struct CityRect(float MinX, float MinZ, float MaxX, float MaxZ)
+{
+    public float Width => MaxX - MinX;
+    public float Depth => MaxZ - MinZ;
+    public Vector2 Centre => new((MinX + MaxX) / 2f, (MinZ + MaxZ) / 2f);
+
+    public bool Contains(float x, float z) => x >= MinX && x <= MaxX && z >= MinZ && z <= MaxZ;
+
+    /// <summary>Sharing more than an edge.</summary>
+    public bool Overlaps(CityRect other) => other.MinX < MaxX && other.MaxX > MinX && other.MinZ < MaxZ && other.MaxZ > MinZ;
+
+    public CityRect Grow(float by) => new(MinX - by, MinZ - by, MaxX + by, MaxZ + by);
+
+    /// <summary>What is left of this rectangle outside <paramref name="hole"/>, in at most four pieces.</summary>
+    public IEnumerable<CityRect> Minus(CityRect hole)
+    {
+        if (!Overlaps(hole))
+        {
+            yield return this;
+            yield break;
+        }
+        if (hole.MinZ > MinZ) yield return this with { MaxZ = hole.MinZ };
+        if (hole.MaxZ < MaxZ) yield return this with { MinZ = hole.MaxZ };
+        var band = this with { MinZ = MathF.Max(MinZ, hole.MinZ), MaxZ = MathF.Min(MaxZ, hole.MaxZ) };
+        if (hole.MinX > MinX) yield return band with { MaxX = hole.MinX };
+        if (hole.MaxX < MaxX) yield return band with { MinX = hole.MaxX };
+    }
+
+    public static List<CityRect> Subtract(CityRect from, IEnumerable<CityRect> holes)
+    {
+        var pieces = new List<CityRect> { from };
+        foreach (var hole in holes) pieces = pieces.SelectMany(p => p.Minus(hole)).ToList();
+        return pieces;
+    }
+}

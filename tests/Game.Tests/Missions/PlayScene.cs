@@ -1,0 +1,88 @@
+using Larkspur.Engine.Audio;
+using Larkspur.Engine.Core;
+using Larkspur.Engine.Services;
+using Larkspur.Hosting;
+using Larkspur.Hud;
+using Larkspur.Menus;
+using Larkspur.Missions;
+
+namespace Larkspur.Game.Tests.Missions;
+
+/// <summary>
+/// The real "GamePlay" scene in a headless game, entered with stored keys already set, plus the
+/// moves the tests make: ringing, taking calls, running and ending missions.
+/// </summary>
+sealed class PlayScene : IDisposable
+{
+    PlayScene(HeadlessGame game) => Game = game;
+
+    public HeadlessGame Game { get; }
+    public GameManager Gm => GameManager.instance!;
+    public UIManager Ui => UIManager.instance!;
+    public int Stored(string key) => Game.Settings.GetInt(key);
+    public float Now => Game.Time.Time;
+
+    /// <summary>Keys are written before the play scene is built, as an earlier scene would have left them.</summary>
+    public static PlayScene Start(params (string Key, int Value)[] stored) => Start(Platform.Desktop, AdMode.Never, stored);
+
+    public static PlayScene Start(Platform platform, AdMode ads, params (string Key, int Value)[] stored)
+    {
+        var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "Menu", Platform = platform, Ads = ads });
+        foreach (var (key, value) in stored) game.Settings.SetInt(key, value);
+        game.Runtime.Scenes.Load("GamePlay");
+        return new PlayScene(game);
+    }
+
+    public void Dispose() => Game.Dispose();
+
+    public void Advance(float seconds) => Game.Advance(seconds);
+
+    public SceneObject Level(int n) => Gm.mainLevels!.Transform.GetChild(n).SceneObject;
+    public LevelStats Stats(int n) => Level(n).GetComponent<LevelStats>()!;
+
+    public bool Ringing => Ui.mobilePhoneBtn!.ActiveSelf;
+    public AudioSource RingTone => Ui.mobilePhoneBtn!.GetComponent<AudioSource>()!;
+
+    /// <summary>Advances frame by frame until the phone rings; the time it rang.</summary>
+    public float AdvanceToRing(float maxSeconds = 125f)
+    {
+        Assert.True(Game.AdvanceUntil(() => Ringing, maxSeconds), "the phone did not ring");
+        return Now;
+    }
+
+    public void TakeCall() => Assert.True(Game.Click(Ui.mobilePhoneBtn!));
+
+    /// <summary>Gives a level a briefing of silent lines of these lengths.</summary>
+    public void SetBriefing(int level, params float[] seconds)
+    {
+        var stats = Stats(level);
+        stats.voiceOver = seconds.Select((s, i) => new AudioClip($"line {i}", new float[(int)(s * 1000)], 1000)).ToList();
+        stats.subtitles = seconds.Select((_, i) => $"line {i}").ToList();
+    }
+
+    /// <summary>Starts a level as the end of its call does.</summary>
+    public void StartMission(int level)
+    {
+        Gm.SetLevelData(level);
+        Gm.StartLevel();
+    }
+
+    public void WreckPoliceCars(int count)
+    {
+        for (var i = 0; i < count; i++) Gm.DestoryPoliceCarCount();
+    }
+
+    public void KillEnemies(int count)
+    {
+        for (var i = 0; i < count; i++) Gm.killingGangstarCount();
+    }
+
+    /// <summary>Ends the running mission as a level script does, and waits for its screen.</summary>
+    public void EndMission(bool won, float delay = 2f)
+    {
+        Ui.StartSequence(Ui.GameOverUI(won, delay));
+        Advance(delay + 0.1f);
+    }
+
+    public bool Shown(SceneObject? obj) => obj is { ActiveInHierarchy: true };
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Larkspur.Engine;
+using Larkspur.Engine.Rendering;
+using Larkspur.Menus;
+
+namespace Larkspur.Game.Tests.Missions;
+
+public class SceneStartTests
+{
+    [Fact]
+    public void A_fresh_start_shows_the_first_instructions_and_brings_the_player_on_after_a_fifth_of_a_second()
+    {
+        using var play = PlayScene.Start();
+        var ui = play.Ui;
+
+        Assert.True(play.Shown(ui.landingInstructionPanel));
+        Assert.True(play.Shown(ui.landingText));
+        Assert.False(play.Gm.mainCanvas!.Enabled);
+        Assert.True(play.Gm.CamersScript!.GetComponentInChildren<Camera>()!.Enabled);
+        play.Advance(0.15f);
+        Assert.Null(play.Gm.activePlayer);
+        play.Advance(0.1f);
+        Assert.Same(play.Gm.mainPlayers!.Transform.GetChild(0).SceneObject, play.Gm.activePlayer);
+        Assert.True(play.Gm.activePlayer!.ActiveInHierarchy);
+
+        Assert.True(play.Game.Click(play.Game.FindObject("StartButton")!));
+        Assert.False(play.Shown(ui.landingInstructionPanel));
+        Assert.True(play.Gm.mainCanvas.Enabled);
+        Assert.True(play.Shown(ui.GamePlay_Bg));
+    }
+
+    [Fact]
+    public void Coming_back_from_the_gun_shop_skips_the_instructions_and_puts_the_player_at_the_door()
+    {
+        using var play = PlayScene.Start((StoredKeys.EnterFromStore, 1));
+
+        Assert.False(play.Shown(play.Ui.landingInstructionPanel));
+        Assert.True(play.Gm.mainCanvas!.Enabled);
+        Assert.Equal(1, play.Stored(StoredKeys.EnterFromStore));
+        play.Advance(0.25f);
+
+        var player = play.Gm.activePlayer!.Transform;
+        Assert.True(Vector3.Distance(new Vector3(756.4f, 28.846f, 1230.8f), player.Position) < 1e-3f);
+        Assert.Equal(0f, Mathf.DeltaAngle(-88.43f, player.EulerAngles.Y), 2);
+        Assert.Equal(0, play.Stored(StoredKeys.EnterFromStore));
+    }
+
+    [Fact]
+    public void A_completed_game_shows_the_reset_dialog_and_the_phone_never_rings()
+    {
+        using var play = PlayScene.Start((StoredKeys.GameCompleted, 1));
+
+        Assert.True(play.Shown(play.Ui.resetGameDataDialog));
+        Assert.False(play.Game.AdvanceUntil(() => play.Ringing, 400f));
+    }
+}
