@@ -6,8 +6,8 @@ using Larkspur.Engine.UI;
 namespace Larkspur.Scenes;
 
 /// <summary>
-/// The front menu for now: a lit street corner and a play button. The button reloads the splash
-/// until the real menus are built.
+/// The front menu for now: a lit street corner and a play button that goes straight into the city
+/// until the shops and the level selection are built.
 /// </summary>
 static class MenuSceneBuilder
 {
@@ -28,7 +28,7 @@ static class MenuSceneBuilder
         var title = SceneKit.Text(canvas.SceneObject, "Title", "LARKSPUR CITY", 64f, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(900, 80));
         title.Color = Color.FromBytes(238, 186, 72);
         var play = SceneKit.Button(canvas.SceneObject, "PlayButton", "PLAY", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(260, 80), Color.FromBytes(200, 60, 50));
-        play.AddClick(() => scene.Runtime.Scenes.Load(BuildList.Splash));
+        play.AddClick(() => scene.Runtime.Scenes.Load(BuildList.GamePlay));
     }
 
     /// <summary>The street corner never moves, so it is drawn as one merged mesh.</summary>

@@ -28,7 +28,7 @@ public class FrontEndFlowTests
         Assert.True(game.Click(game.FindObject("PlayButton")!));
         game.AdvanceFrames(1);
 
-        Assert.Equal("Splash", game.SceneName);
+        Assert.Equal("GamePlay", game.SceneName);
     }
 
     [Fact]
