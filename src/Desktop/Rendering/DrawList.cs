@@ -63,7 +63,7 @@ sealed class DrawList
                 case SceneEnvironment environment:
                     Environment ??= environment;
                     break;
-                case Canvas canvas:
+                case Canvas canvas when canvas.TargetDisplay == 0:
                     Canvases.Add(canvas);
                     break;
             }

@@ -14,6 +14,12 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order draw on top and get the pointer first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>The game has one window, display 0; a canvas sent elsewhere is neither drawn nor clicked.</summary>
+    public int TargetDisplay { get; set; }
+
+    /// <summary>Drawn and clicked now: enabled, active and on the window's display.</summary>
+    public bool IsShown => IsActiveAndEnabled && TargetDisplay == 0;
+
     /// <summary>Reference units to window pixels for a window of this size.</summary>
     public static float ScaleFor(Vector2 screenSize)
     {

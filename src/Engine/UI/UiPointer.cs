@@ -11,7 +11,7 @@ namespace Larkspur.Engine.UI;
 /// </summary>
 public sealed class UiPointer
 {
-    static readonly Predicate<Canvas> Idle = static c => !c.IsActiveAndEnabled;
+    static readonly Predicate<Canvas> Idle = static c => !c.IsShown;
 
     readonly GameRuntime _runtime;
     readonly List<Canvas> _canvases = new();

@@ -69,6 +69,7 @@ public sealed class GameManager : Component
         uiManRef = GetComponent<UIManager>();
         var camera = CamersScript?.GetComponentInChildren<Camera>(includeInactive: true);
         if (camera != null) camera.Enabled = true;
+        if (mainCanvas != null) mainCanvas.TargetDisplay = 0;
 
         if (settings.GetInt(StoredKeys.JetPackPick1) == 1)
         {

@@ -85,6 +85,18 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_canvas_sent_to_another_display_takes_no_clicks()
+    {
+        var (fx, calls) = TwoLayers("button");
+        fx.Get("Canvas").GetComponent<Canvas>()!.TargetDisplay = 1;
+
+        fx.Down(150f, 150f);
+        fx.Up();
+
+        Assert.Empty(calls);
+    }
+
+    [Fact]
     public void A_captured_cursor_points_at_nothing()
     {
         var (fx, calls) = TwoLayers("recorder button");
