@@ -1,0 +1,53 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Diagnosers;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Larkspur.Hosting;
+using Larkspur.Scenes;
+using Perfolizer.Mathematics.OutlierDetection;
+
+namespace Larkspur.Bench;
+
+/// <summary>
+/// One whole frame of 1/60 s of the Sandbox scene, headless: physics steps, wanderers, the walking
+/// figure, the fountain, the sound and the scrolling water, as the game runs them. Started after five
+/// seconds of play, once the crates have tumbled down and the wanderers are under way.
+/// </summary>
+[Config(typeof(Settings))]
+public class SandboxFrameBench
+{
+    /// <summary>
+    /// In this process (see <see cref="PhysicsBench"/>), one frame an iteration, so the median and the
+    /// 95th percentile are those of single frames; slow frames are kept, not trimmed as outliers.
+    /// </summary>
+    sealed class Settings : ManualConfig
+    {
+        public Settings()
+        {
+            AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithLaunchCount(1)
+                .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(300).WithIterationCount(1800)
+                .WithOutlierMode(OutlierMode.DontRemove));
+            AddDiagnoser(MemoryDiagnoser.Default);
+            AddColumn(StatisticColumn.Median, StatisticColumn.P95);
+        }
+    }
+
+    const float SettleSeconds = 5f;
+
+    HeadlessGame _game = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game = HeadlessGame.Start(new HeadlessOptions { StartScene = BuildList.Sandbox });
+        _game.Advance(SettleSeconds);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _game.Dispose();
+
+    [Benchmark]
+    public void Frame() => _game.AdvanceFrames(1);
+}
