@@ -29,8 +29,14 @@ public sealed partial class NavGrid
     readonly ushort[] _level;
     readonly float[] _heights;
 
+    // One bit per cell, set where free: small enough to stay in cache while a search runs.
+    readonly ulong[] _free;
+
     // Per cell: the connected region it belongs to, 0 where blocked. Cells of different regions never reach each other.
     readonly int[] _region;
+
+    // The index steps to the eight neighbours, in the order of StepX and StepZ.
+    readonly int[] _offsets = new int[8];
 
     NavGrid(IReadOnlyList<WalkableRect> rectangles, IReadOnlyList<NavObstacle> obstacles, NavGridSettings settings)
     {
@@ -64,6 +70,10 @@ public sealed partial class NavGrid
         _level = new ushort[_stride * (_cellsZ + 2)];
         _heights = PaintGround(rectangles);
         foreach (var obstacle in obstacles) Block(obstacle);
+        _free = new ulong[(_level.Length + 63) >> 6];
+        for (var i = 0; i < _level.Length; i++)
+            if (_level[i] != 0) _free[i >> 6] |= 1UL << i;
+        for (var d = 0; d < 8; d++) _offsets[d] = StepZ[d] * _stride + StepX[d];
         _region = new int[_level.Length];
         Regions = LabelRegions();
     }
@@ -79,10 +89,6 @@ public sealed partial class NavGrid
     }
 
     public NavGridSettings Settings { get; }
-
-    /// <summary>Cells across X and Z.</summary>
-    public int CellsX => _cellsX;
-    public int CellsZ => _cellsZ;
 
     /// <summary>Separate walkable regions: points in different ones have no path between them.</summary>
     public int Regions { get; }
@@ -133,7 +139,9 @@ public sealed partial class NavGrid
 
     int Index(int x, int z) => (z + 1) * _stride + x + 1;
 
-    bool Free(int x, int z) => (uint)x < (uint)_cellsX && (uint)z < (uint)_cellsZ && _level[Index(x, z)] != 0;
+    bool Free(int x, int z) => (uint)x < (uint)_cellsX && (uint)z < (uint)_cellsZ && IsFree(Index(x, z));
+
+    bool IsFree(int cell) => (_free[cell >> 6] & (1UL << cell)) != 0;
 
     float Height(int cell) => _heights[_level[cell] - 1];
 
