@@ -1,6 +1,7 @@
 using System.Numerics;
 using Larkspur.Content;
 using Larkspur.Engine.Core;
+using Larkspur.Engine.Navigation;
 using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
 using static Larkspur.Content.CityLayout;
@@ -92,6 +93,15 @@ static class CityBuilder
             foreach (var site in Sites) SiteOf(site);
             StreetLights();
             StreetTrees();
+            WalkableGround();
+        }
+
+        /// <summary>Pavements, crossings, plazas, park paths and open ground; buildings and props cut their footprints out.</summary>
+        void WalkableGround()
+        {
+            var rectangles = scene.Navigation.WalkableRectangles;
+            foreach (var area in CityPlan.Walkable)
+                rectangles.Add(new WalkableRect(area.Area.MinX, area.Area.MinZ, area.Area.MaxX, area.Area.MaxZ, area.Height));
         }
 
         void Environment()

@@ -25,6 +25,20 @@ public class CitySceneTests(CityScene city) : IClassFixture<CityScene>
         Assert.Equal(CitySurfaces.GroundTag, hit.Collider.SceneObject.Tag);
     }
 
+    [Theory]
+    [InlineData("MissionReturn", "GunShop")]
+    [InlineData("GunShop", "Bank")]
+    [InlineData("Bank", "ChapelLot")]
+    public void Walkers_find_a_way_between_landmarks_on_the_walkable_ground(string from, string to)
+    {
+        var corners = new List<Vector3>();
+
+        Assert.True(city.Game.Scene.Navigation.CalculatePath(CityLayout.Landmarks[from], CityLayout.Landmarks[to], corners));
+
+        Assert.True(corners.Count >= 2);
+        Assert.All(corners, c => Assert.InRange(c.Y, Street - 0.01f, Street + 0.2f));
+    }
+
     [Fact]
     public void The_player_leaving_the_gun_shop_has_its_doors_behind_and_the_avenue_ahead()
     {
