@@ -1,4 +1,3 @@
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using Larkspur.Engine.Services;
 
@@ -14,20 +13,6 @@ public sealed class SettingsStore : IDisposable
 {
     const int FormatVersion = 1;
     const double SaveIntervalSeconds = 3;
-
-    static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = true,
-        // The file is meant to be read by people: keep accented letters and the like as they are.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
-    // People edit this file by hand; a stray trailing comma shouldn't cost them their progress.
-    static readonly JsonDocumentOptions ReaderOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
 
     readonly Log _log;
     readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
@@ -148,7 +133,7 @@ public sealed class SettingsStore : IDisposable
         if (_unreadableFileInPlace && !File.Exists(Path) && !Directory.Exists(Path)) _unreadableFileInPlace = false;
         if (_unreadableFileInPlace)
         {
-            if (!TryMoveAside(DateTime.Now, out var aside, out var moveError))
+            if (!UserFiles.TryMoveAside(Path, DateTime.Now, out var aside, out var moveError))
             {
                 LogSaveError($"Settings not saved: {Path} could not be read earlier and still can't be moved aside " +
                              $"({moveError}); keeping it rather than overwriting it");
@@ -165,7 +150,7 @@ public sealed class SettingsStore : IDisposable
             using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 tempCreated = true;
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions)) Write(writer);
+                using (var writer = new Utf8JsonWriter(stream, UserFiles.WriterOptions)) Write(writer);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(_tempPath, Path, overwrite: true);
@@ -193,7 +178,7 @@ public sealed class SettingsStore : IDisposable
 
     void Load(byte[] bytes)
     {
-        using var document = JsonDocument.Parse(bytes, ReaderOptions);
+        using var document = JsonDocument.Parse(bytes, UserFiles.ReaderOptions);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException($"expected a JSON object, found {root.ValueKind}");
@@ -256,7 +241,7 @@ public sealed class SettingsStore : IDisposable
 
     void SetAsideUnreadable(string reason, DateTime now)
     {
-        if (TryMoveAside(now, out var aside, out var moveError))
+        if (UserFiles.TryMoveAside(Path, now, out var aside, out var moveError))
         {
             _log.Info($"Settings file {Path} could not be read ({reason}); moved it to {aside} and started from defaults");
             return;
@@ -264,24 +249,6 @@ public sealed class SettingsStore : IDisposable
         _unreadableFileInPlace = true;
         _log.Info($"Settings file {Path} could not be read ({reason}) nor moved aside ({moveError}); " +
                   "started from defaults and will not overwrite it until it can be moved aside");
-    }
-
-    bool TryMoveAside(DateTime now, out string aside, out string error)
-    {
-        var stem = $"{Path}.damaged-{now:yyyyMMdd-HHmmss}";
-        aside = stem;
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{stem}-{n}";
-        try
-        {
-            File.Move(Path, aside, overwrite: false);
-            error = "";
-            return true;
-        }
-        catch (Exception e)
-        {
-            error = e.Message;
-            return false;
-        }
     }
 
     // A save that keeps failing is retried every few seconds; say so once, not on every attempt.
