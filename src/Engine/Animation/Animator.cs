@@ -68,6 +68,9 @@ public sealed class Animator : Component
     /// <summary>When set, root motion moves the object, or goes to its <see cref="IRootMotionReceiver"/>.</summary>
     public bool ApplyRootMotion { get; set; }
 
+    /// <summary>Playback rate of every layer, root motion and fades included.</summary>
+    public float Speed { get; set; } = 1f;
+
     /// <summary>World displacement of the last step, applied or not.</summary>
     public Vector3 RootMotionDelta { get; private set; }
 
@@ -208,6 +211,7 @@ public sealed class Animator : Component
     {
         var compiled = _compiled;
         if (compiled == null) return;
+        dt *= Speed;
         if (!_bound) Bind(compiled);
 
         var velocity = Vector3.Zero;
@@ -446,17 +450,37 @@ public sealed class Animator : Component
             var fade = play.Fading ? play.Fade : 0f;
             for (var b = 0; b < boneCount; b++)
             {
-                if (layer.Rotates[b])
+                if (i == 0)
                 {
-                    var rotation = current.Rotation(b, _restRotations[b]);
-                    if (fade > 0f) rotation = Quaternion.Slerp(rotation, next.Rotation(b, _restRotations[b]), fade);
-                    _poseRotations[b] = i == 0 ? rotation : Quaternion.Slerp(_poseRotations[b], rotation, weight);
+                    if (layer.Rotates[b])
+                    {
+                        var rotation = current.Rotation(b, _restRotations[b]);
+                        if (fade > 0f) rotation = Quaternion.Slerp(rotation, next.Rotation(b, _restRotations[b]), fade);
+                        _poseRotations[b] = rotation;
+                    }
+                    if (layer.Moves[b])
+                    {
+                        var position = _restPositions[b] + current.Offset(b);
+                        if (fade > 0f) position = Vector3.Lerp(position, _restPositions[b] + next.Offset(b), fade);
+                        _posePositions[b] = position;
+                    }
+                    continue;
                 }
-                if (layer.Moves[b])
+                // Above the base, a state whose clips leave a bone out leaves it to the layers below,
+                // so an empty state at full weight shows the base pose, and a move fades in from it.
+                if (layer.Rotates[b] && (current.Rotates(b) || next.Rotates(b)))
                 {
-                    var position = _restPositions[b] + current.Offset(b);
-                    if (fade > 0f) position = Vector3.Lerp(position, _restPositions[b] + next.Offset(b), fade);
-                    _posePositions[b] = i == 0 ? position : Vector3.Lerp(_posePositions[b], position, weight);
+                    var below = _poseRotations[b];
+                    var rotation = current.Rotates(b) ? current.Rotation(b, _restRotations[b]) : below;
+                    if (fade > 0f) rotation = Quaternion.Slerp(rotation, next.Rotates(b) ? next.Rotation(b, _restRotations[b]) : below, fade);
+                    _poseRotations[b] = Quaternion.Slerp(below, rotation, weight);
+                }
+                if (layer.Moves[b] && (current.Moves(b) || next.Moves(b)))
+                {
+                    var below = _posePositions[b];
+                    var position = current.Moves(b) ? _restPositions[b] + current.Offset(b) : below;
+                    if (fade > 0f) position = Vector3.Lerp(position, next.Moves(b) ? _restPositions[b] + next.Offset(b) : below, fade);
+                    _posePositions[b] = Vector3.Lerp(below, position, weight);
                 }
             }
         }
@@ -483,6 +507,9 @@ public sealed class Animator : Component
             var rotation = RotationOf(a, bone, rest);
             return mix > 0f ? Quaternion.Slerp(rotation, RotationOf(b, bone, rest), mix) : rotation;
         }
+
+        public bool Rotates(int bone) => a?.Rotations[bone] != null || (mix > 0f && b?.Rotations[bone] != null);
+        public bool Moves(int bone) => a?.Offsets[bone] != null || (mix > 0f && b?.Offsets[bone] != null);
 
         public Vector3 Offset(int bone)
         {

@@ -1,6 +1,7 @@
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using Larkspur.Engine.Services;
+
+using Larkspur.Engine.Storage;
 
 namespace Larkspur.Engine.Input;
 
@@ -14,11 +15,12 @@ public sealed record AxisBinding(IReadOnlyList<InputSource> Negative, IReadOnlyL
 /// count only while the cursor is captured: a free cursor belongs to the UI.
 /// </summary>
 /// <remarks>
-/// Default layout: WASD or the arrows (or the left stick) move — "Horizontal"/"Vertical" and the
-/// on-screen joystick's "HorizontalJoystick"/"VerticalJoystick"; Space jumps; Left Ctrl roll-jumps;
-/// C crouches; F punches; G kicks; E gets in and out; Q switches the shooting mode; R reloads; Tab
-/// switches weapons; with the cursor captured the mouse looks around (the on-screen "Mouse X"/"Mouse Y")
-/// and the left button shoots ("Shoot", "Fire1"). Left Alt captures and frees the cursor, Escape frees it
+/// Default layout: WASD or the arrows (or the left stick) move — "Horizontal"/"Vertical", "btn_Scissor"
+/// and the on-screen joystick's "HorizontalJoystick"/"VerticalJoystick"; Space jumps; Left Ctrl roll-jumps;
+/// C crouches; F punches; G kicks; J starts the jetpack ("FlyControlMode"); E gets in and out; Q switches
+/// the shooting mode ("ShowShootingMode"); R reloads; Tab switches weapons; with the cursor captured the
+/// mouse looks around (the on-screen "Mouse X"/"Mouse Y") and the left button shoots ("FireBullet",
+/// "Fire1"). Left Alt captures and frees the cursor, Escape frees it
 /// (and the desktop frees it when its window loses focus).
 /// Gamepad: A/south jumps, X/west punches, Y/north kicks, B/east gets in, the right trigger shoots,
 /// the shoulders roll-jump (left) and switch weapons (right).
@@ -29,19 +31,6 @@ public sealed class KeyBindings
 {
     public const string FileName = "keybindings.json";
     const int FormatVersion = 1;
-
-    static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
-    // People edit this file by hand; a stray trailing comma or a note shouldn't cost them their keys.
-    static readonly JsonDocumentOptions ReaderOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
 
     KeyBindings(Dictionary<string, AxisBinding> axes, Dictionary<string, IReadOnlyList<InputSource>> buttons,
         float mouseSensitivity, float swipeSensitivity, IReadOnlyList<InputSource> cursorToggle, IReadOnlyList<InputSource> cursorRelease)
@@ -101,7 +90,7 @@ public sealed class KeyBindings
         }
         catch (Exception e) when (e is JsonException or InvalidDataException)
         {
-            if (!TryMoveAside(path, out var aside, out var moveError))
+            if (!UserFiles.TryMoveAside(path, DateTime.Now, out var aside, out var moveError))
             {
                 log.Info($"Key bindings file {path} could not be read ({e.Message}) nor moved aside ({moveError}); " +
                          "using the default keys and leaving the file as it is.");
@@ -121,6 +110,7 @@ public sealed class KeyBindings
         {
             ["Horizontal"] = Horizontal(),
             ["Vertical"] = Vertical(),
+            ["btn_Scissor"] = Horizontal(),
             ["HorizontalJoystick"] = Horizontal(),
             ["VerticalJoystick"] = Vertical(),
         };
@@ -128,12 +118,13 @@ public sealed class KeyBindings
         {
             ["Jump"] = [Key.Space, GamepadButton.South],
             ["Fire1"] = [MouseButton.Left, GamepadButton.RightTrigger],
-            ["Shoot"] = [MouseButton.Left, GamepadButton.RightTrigger],
+            ["FireBullet"] = [MouseButton.Left, GamepadButton.RightTrigger],
             ["Punch"] = [Key.F, GamepadButton.West],
             ["Kick"] = [Key.G, GamepadButton.North],
             ["RollJump"] = [Key.LeftControl, GamepadButton.LeftShoulder],
             ["Crouch"] = [Key.C],
-            ["ShootMode"] = [Key.Q],
+            ["ShowShootingMode"] = [Key.Q],
+            ["FlyControlMode"] = [Key.J],
             ["Reload"] = [Key.R],
             ["SwitchWeapon"] = [Key.Tab, GamepadButton.RightShoulder],
             ["GetIn"] = [Key.E, GamepadButton.East],
@@ -144,7 +135,7 @@ public sealed class KeyBindings
     /// <summary>The file's entries over the defaults.</summary>
     static KeyBindings Parse(byte[] bytes)
     {
-        using var document = JsonDocument.Parse(bytes, ReaderOptions);
+        using var document = JsonDocument.Parse(bytes, UserFiles.ReaderOptions);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException($"expected a JSON object, found {root.ValueKind}");
@@ -234,7 +225,7 @@ public sealed class KeyBindings
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new Utf8JsonWriter(stream, WriterOptions))
+            using (var writer = new Utf8JsonWriter(stream, UserFiles.WriterOptions))
                 Default.Write(writer);
             File.Move(temp, path, overwrite: false);
             return true;
@@ -282,23 +273,5 @@ public sealed class KeyBindings
         writer.WriteStartArray(name);
         foreach (var source in sources) writer.WriteStringValue(source.ToString());
         writer.WriteEndArray();
-    }
-
-    static bool TryMoveAside(string path, out string aside, out string error)
-    {
-        var stem = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-        aside = stem;
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{stem}-{n}";
-        try
-        {
-            File.Move(path, aside, overwrite: false);
-            error = "";
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return false;
-        }
     }
 }

@@ -102,7 +102,11 @@ public sealed class GameManager : Component
         if (mainPlayers == null || mainPlayers.Transform.ChildCount == 0) return;
         activePlayer = mainPlayers.Transform.GetChild(0).SceneObject;
         activePlayer.SetActive(true);
-        CamersScript?.GetComponent<Vehicles.CamersScript>()?.target = activePlayer.Transform;
+        if (CamersScript?.GetComponent<Vehicles.PlayerCamera>() is { } orbit)
+        {
+            orbit.target = activePlayer.Transform;
+            orbit.controller = activePlayer.GetComponent<Engine.Physics.Rigidbody>();
+        }
 
         var settings = Runtime.Settings;
         if (settings.GetInt(StoredKeys.EnterFromStore) != 1) return;

@@ -64,9 +64,11 @@ static class GamePlaySceneBuilder
         PlayerRigs.Build(scene, "Rico", PlayerRigs.Rico, PlayerStart, players.Transform).Transform.Rotation = yaw;
         PlayerRigs.Build(scene, "Dice", PlayerRigs.Dice, PlayerStart, players.Transform).Transform.Rotation = yaw;
         gm.mainPlayers = players;
+        PlayerWeapons.Build(scene, players, gm.CamersScript);
 
         var hud = Hud(scene, gm, ui);
         gm.mainCanvas = hud;
+        OnFootControls.Build(scene, hud, ui, players, gm.CamersScript);
         var callers = CallPanel(scene, ui, gm);
         gm.mainLevels = LevelObjects(scene, callers);
         Screens(scene, ui);
@@ -91,7 +93,7 @@ static class GamePlaySceneBuilder
     {
         var rig = scene.CreateObject("CamersScript");
         rig.Transform.Position = PlayerStart + new Vector3(-4.5f, 2.2f, 0f);
-        rig.AddComponent<CamersScript>();
+        OnFootControls.OrbitCamera(rig, PlayerStart);
         var cameraObject = scene.CreateObject("Main Camera", rig.Transform);
         cameraObject.Tag = "MainCamera";
         var camera = cameraObject.AddComponent<Camera>();
@@ -177,7 +179,7 @@ static class GamePlaySceneBuilder
         shooting.AddComponent<RectLayout>().Stretch();
         shooting.SetActive(false);
         var fire = SceneKit.Button(shooting, "FireButton", "FIRE", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(140f, 140f), ButtonRed.WithAlpha(0.8f));
-        fire.SceneObject.AddComponent<HoldButton>().ButtonName = "Shoot";
+        fire.SceneObject.AddComponent<HoldButton>().ButtonName = "FireBullet";
         ui.shootingControlsBtn = shooting;
 
         var keyPlate = Box(root, "PauseKey", topRight, new Vector2(-20f, 88f), new Vector2(64f, 22f), Panel).SceneObject;

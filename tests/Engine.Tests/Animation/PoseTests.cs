@@ -84,6 +84,40 @@ public class PoseTests
         AssertYaw(20f, fx.Bone("Leg"));
     }
 
+    [Theory]
+    [InlineData(0f, 10f)]
+    [InlineData(0.5f, 50f)]
+    [InlineData(1f, 90f)]
+    // An upper layer resting in a state without a clip shows the base pose at full weight, and its
+    // move fades in from that pose rather than from rest.
+    public void A_higher_layer_in_an_empty_state_leaves_the_base_pose_and_fades_its_move_in_from_it(float fade, float spineYaw)
+    {
+        var controller = new AnimatorController
+        {
+            Name = "Moves",
+            Parameters = [AnimatorParameter.Trigger("Punch")],
+            Layers =
+            [
+                new AnimatorLayer { Name = "Base", DefaultState = "Stand", States = [State("Stand", clip: Yaw(("Spine", 10f)))] },
+                new AnimatorLayer
+                {
+                    Name = "Moves", DefaultState = "Empty", BoneMask = ["Spine"],
+                    States = [State("Empty"), State("Punch", length: 10f, clip: Yaw(("Spine", 90f)))],
+                    Transitions = [new AnimatorTransition { From = "Empty", To = "Punch", Conditions = [AnimatorCondition.Triggered("Punch")], Duration = 1f }],
+                },
+            ],
+        };
+        var fx = new AnimationFixture(controller);
+        fx.Run(Frame);
+        AssertYaw(10f, fx.Bone("Spine"));
+
+        fx.Animator.SetTrigger("Punch");
+        fx.Run(Frame);
+        if (fade > 0f) fx.Run(fade);
+
+        Assert.Equal(spineYaw, Rotations.ToEuler(fx.Bone("Spine").LocalRotation).Y, 1f);
+    }
+
     [Fact]
     public void Replacing_the_controller_puts_the_old_bones_back_at_rest_and_binds_the_new_ones()
     {

@@ -51,10 +51,10 @@ public class BindingFeedTests
     // Forced up while the key is still held: it stays up until the key is pressed anew.
     [InlineData("@Punch", "F+ @Punch- . F- F+", "DH- --U --- --- DH-")]
     // A free cursor clicks the UI; it does not shoot.
-    [InlineData("@Shoot", "Mouse+ . Mouse-", "--- --- ---")]
+    [InlineData("@FireBullet", "Mouse+ . Mouse-", "--- --- ---")]
     [InlineData("Fire1", "Mouse+ . Mouse-", "--- --- ---")]
     // Freeing the cursor mid-shot lets go of the trigger.
-    [InlineData("@Shoot", "LeftAlt+,Mouse+ . LeftAlt-,LeftAlt+ .", "DH- -H- --U ---")]
+    [InlineData("@FireBullet", "LeftAlt+,Mouse+ . LeftAlt-,LeftAlt+ .", "DH- -H- --U ---")]
     // Named engine buttons: down with the first of their keys, up with the last.
     [InlineData("Jump", "Space+ South+ Space- South- .", "DH- -H- -H- --U ---")]
     [InlineData("Jump", "@Jump+ .", "--- ---")]
@@ -63,7 +63,7 @@ public class BindingFeedTests
         Assert.Equal(expected, Run(sample, script));
 
     [Theory]
-    [InlineData("@Shoot", "Mouse+ . Mouse- .", "DH- -H- --U ---")]
+    [InlineData("@FireBullet", "Mouse+ . Mouse- .", "DH- -H- --U ---")]
     [InlineData("Fire1", "Mouse+ . Mouse- .", "DH- -H- --U ---")]
     public void With_the_cursor_captured_the_left_button_shoots(string sample, string script, string expected) =>
         Assert.Equal(expected, Run(sample, script, captured: true));

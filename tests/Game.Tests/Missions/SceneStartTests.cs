@@ -40,7 +40,8 @@ public class SceneStartTests
         play.Advance(0.25f);
 
         var player = play.Gm.activePlayer!.Transform;
-        Assert.True(Vector3.Distance(new Vector3(756.4f, 28.846f, 1230.8f), player.Position) < 1e-3f);
+        // He is a physical body now, settling the few centimetres onto the street.
+        Assert.True(Vector3.Distance(new Vector3(756.4f, 28.846f, 1230.8f), player.Position) < 0.1f);
         Assert.Equal(0f, Mathf.DeltaAngle(-88.43f, player.EulerAngles.Y), 2);
         Assert.Equal(0, play.Stored(StoredKeys.EnterFromStore));
     }

@@ -1,0 +1,37 @@
+using Larkspur.Engine.Core;
+using Larkspur.Engine.Physics;
+
+namespace Larkspur.Player;
+
+/// <summary>A mounted-gun bullet: a trigger that hurts everything it passes through until its life ends.</summary>
+public sealed class BulletScript : Component
+{
+    public const int WreckLayer = 10;
+    public const int EnemyLayer = 16;
+    public const int PedestrianLayer = 19;
+    public const int PoliceCarLayer = 23;
+
+    public float Speed = 80f;
+    public float lifeCycle = 5f;
+    public SceneObject? impactEffect;
+
+    protected override void OnCreate()
+    {
+        RemoveAfterLifetime();
+        GetComponent<Rigidbody>()?.AddForce(Transform.Forward * Speed, ForceMode.Impulse);
+    }
+
+    public void RemoveAfterLifetime() => Scene.Destroy(SceneObject, lifeCycle);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var touched = other.SceneObject;
+        switch (touched.Layer)
+        {
+            case WreckLayer: touched.GetComponent<IWreckDamage>()?.GetDamage(20f, touched); break;
+            case EnemyLayer: touched.GetComponent<IEnemyHealth>()?.ReduceEnemyHealth(20f); break;
+            case PedestrianLayer: touched.GetComponent<IBodyDamage>()?.GetDamage(20f); break;
+            case PoliceCarLayer: touched.GetComponent<IWreckDamage>()?.GetDamage(10f, touched); break;
+        }
+    }
+}

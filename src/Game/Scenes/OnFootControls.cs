@@ -1,0 +1,116 @@
+using System.Numerics;
+using Larkspur.Content;
+using Larkspur.Engine.Core;
+using Larkspur.Engine.Rendering;
+using Larkspur.Engine.UI;
+using Larkspur.Hud;
+using Larkspur.Kit;
+using Larkspur.Player;
+using Larkspur.Vehicles;
+
+namespace Larkspur.Scenes;
+
+/// <summary>
+/// What the player walks and fights with in the play scene: the orbit camera on the camera rig, the
+/// control hub, and the on-screen joystick, swipe area and action buttons, wired to both characters.
+/// </summary>
+static class OnFootControls
+{
+    // Buildings stand on the default and the material layers; people, vehicles and water never block the view.
+    static readonly int[] SightBlockers = [0, 12, 13, 14, 15];
+
+    static readonly Color Melee = Color.FromBytes(58, 64, 82).WithAlpha(0.78f);
+    static readonly Color Action = Color.FromBytes(40, 110, 170).WithAlpha(0.78f);
+    static readonly Color Gun = Color.FromBytes(196, 58, 48).WithAlpha(0.8f);
+
+    /// <summary>The camera looks over the character's right shoulder from where the rig stands.</summary>
+    public static void OrbitCamera(SceneObject rig, Vector3 lookAt)
+    {
+        rig.Transform.LookAt(lookAt + Vector3.UnitY * 1.5f, Vector3.UnitY);
+        var orbit = rig.AddComponent<PlayerCamera>();
+        foreach (var layer in SightBlockers) orbit.lineOfSightMask |= 1 << layer;
+        orbit.targetOffset = new Vector3(0.35f, 1.6f, 0f);
+    }
+
+    /// <summary>
+    /// Touch mode on the desktop as well: the keys and the captured mouse stand in for the joystick
+    /// and the swipes, so shooting mode couples the camera and the fire permission the same way.
+    /// </summary>
+    public static void Build(Scene scene, Canvas hud, UIManager ui, SceneObject players, SceneObject? cameraRig)
+    {
+        scene.CreateObject("GameControl").AddComponent<GameControl>().controlMode = ControlMode.Touch;
+
+        // Its own canvas below the HUD, so every button on the HUD lies above the swipes.
+        var swipeCanvas = SceneKit.Canvas(scene, "SwipeCanvas", sortOrder: -1).SceneObject;
+        var swipe = scene.CreateObject("SwipeArea", swipeCanvas.Transform);
+        swipe.AddComponent<RectLayout>().Stretch();
+        swipe.AddComponent<UiImage>().Color = Color.Clear;
+        swipe.AddComponent<SwipeArea>();
+
+        var root = hud.SceneObject;
+        Joystick(root);
+        var bottomRight = new Vector2(1f, 1f);
+        var punch = Hold(root, "PunchBtn", "PUNCH", "Punch", bottomRight, new Vector2(-40f, -40f), 120f, Melee);
+        var kick = Hold(root, "KickBtn", "KICK", "Kick", bottomRight, new Vector2(-180f, -40f), 110f, Melee);
+        var roll = Hold(root, "RollJumpBtn", "ROLL", "RollJump", bottomRight, new Vector2(-40f, -180f), 110f, Melee);
+        var fly = Hold(root, "FlyControlBtn", "FLY", "FlyControlMode", bottomRight, new Vector2(-180f, -180f), 96f, Action);
+        Hold(root, "JumpBtn", "JUMP", "Jump", bottomRight, new Vector2(-320f, -40f), 110f, Action);
+        var holster = Hold(root, "ShootingModeBtn", "GUN", "ShowShootingMode", bottomRight, new Vector2(-320f, -170f), 100f, Gun);
+
+        var shooting = ui.shootingControlsBtn;
+        if (shooting != null) Hold(shooting, "SwitchWeaponBtn", "SWAP", "SwitchWeapon", bottomRight, new Vector2(-196f, -60f), 100f, Melee);
+
+        var right = new Vector2(1f, 0.5f);
+        var flyUp = Hold(root, "FlyUpBtn", "UP", "", right, new Vector2(-220f, -30f), 96f, Action);
+        var flyDown = Hold(root, "FlyDownBtn", "DOWN", "", right, new Vector2(-220f, 90f), 96f, Action);
+        flyUp.SetActive(false);
+        flyDown.SetActive(false);
+
+        var orbit = cameraRig?.GetComponent<PlayerCamera>();
+        for (var i = 0; i < players.Transform.ChildCount; i++)
+        {
+            var character = players.Transform.GetChild(i).SceneObject;
+            var controller = character.GetComponent<PlayerController>();
+            if (controller == null) continue;
+            controller.playerCam = orbit;
+            controller.mainCharacter = character;
+            controller.playerUperBody = character.Transform.Find($"Hips/{PlayerRigs.UpperBodyBone}")?.SceneObject;
+            controller.shootingControls = shooting;
+            controller.btnPunch = punch;
+            controller.btnkick = kick;
+            controller.btnJumpRole = roll;
+            controller.btnFlyControl = fly;
+            controller.btnHostler = holster;
+            controller.btnFlyup = flyUp;
+            controller.btnFlyDown = flyDown;
+        }
+    }
+
+    static void Joystick(SceneObject root)
+    {
+        var stick = root.Scene.CreateObject("Joystick", root.Transform);
+        stick.AddComponent<RectLayout>().At(new Vector2(0f, 1f), new Vector2(60f, -50f), new Vector2(200f));
+        var image = stick.AddComponent<UiImage>();
+        image.Sprite = Icons.Ring;
+        image.Color = Color.White.WithAlpha(0.55f);
+        var knob = root.Scene.CreateObject("JoystickKnob", stick.Transform);
+        var knobLayout = knob.AddComponent<RectLayout>().At(new Vector2(0.5f), Vector2.Zero, new Vector2(84f));
+        var knobImage = knob.AddComponent<UiImage>();
+        knobImage.Sprite = Icons.Dot;
+        knobImage.Color = Color.White.WithAlpha(0.8f);
+        knobImage.CatchesPointer = false;
+        stick.AddComponent<OnScreenJoystick>().Knob = knobLayout;
+    }
+
+    /// <summary>A round button that holds the on-screen button <paramref name="input"/> while pressed (none when empty).</summary>
+    static SceneObject Hold(SceneObject parent, string name, string label, string input, Vector2 anchor, Vector2 position, float size, Color color)
+    {
+        var button = SceneKit.Button(parent, name, label, anchor, position, new Vector2(size), color);
+        button.SceneObject.GetComponent<UiImage>()!.CornerRadius = size / 2f;
+        var text = button.SceneObject.GetComponentInChildren<UiText>(includeInactive: true)!;
+        text.FontSize = size * 0.24f;
+        text.Bold = true;
+        if (input.Length > 0) button.SceneObject.AddComponent<HoldButton>().ButtonName = input;
+        return button.SceneObject;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Larkspur.Engine;
+using Larkspur.Game.Tests.Player;
+using Larkspur.Kit;
+
+namespace Larkspur.Game.Tests.Cameras;
+
+public class OrbitCameraTests
+{
+    [Fact]
+    public void A_wall_between_him_and_the_camera_brings_the_camera_to_the_wall()
+    {
+        using var s = WalkingScene.Start();
+        var cam = s.Camera;
+        var back = Vector3.Transform(-Vector3.UnitZ, cam.rotation);
+        var lookPoint = cam.targetPos + cam.target!.Position;
+        // A thin wall 1.2 m behind the look point, square to the view.
+        s.Wall(lookPoint + back * 1.25f, new Vector3(6f, 6f, 0.1f)).Transform.Rotation = cam.rotation;
+        s.Advance(0.5f);
+
+        lookPoint = cam.targetPos + cam.target.Position;
+        back = Vector3.Transform(-Vector3.UnitZ, cam.rotation);
+        var alongBack = Vector3.Dot(cam.Transform.Position - lookPoint - cam.Transform.TransformDirection(new Vector3(cam.targetOffset.X, 0f, 0.1f)), back);
+        Assert.Equal(1.2f, alongBack, 0.03f);
+        Assert.Equal(2.5f, cam.distance, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(-30f, 1.5f)]
+    [InlineData(0f, 2.5f)]
+    [InlineData(30f, 2.5f)]
+    public void Looking_up_brings_the_camera_closer_and_looking_down_does_not_send_it_off(float pitch, float distance)
+    {
+        using var s = WalkingScene.Start();
+        s.Camera.y = pitch;
+        s.Advance(2f);
+        Assert.Equal(distance, s.Camera.distance, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(ControlMode.Touch, false, -40f, 60f)]
+    [InlineData(ControlMode.Touch, true, -20f, 20f)]
+    [InlineData(ControlMode.Simple, false, -40f, 60f)]
+    [InlineData(ControlMode.Simple, true, -40f, 60f)]
+    public void The_pitch_stays_within_the_limits_of_the_mode(ControlMode mode, bool shooting, float min, float max)
+    {
+        using var s = WalkingScene.Start();
+        s.Control.controlMode = mode;
+        s.Controller.shootModeStatus = shooting;
+        foreach (var (swipe, limit) in new[] { (1f, min), (-1f, max) })
+        {
+            for (var frame = 0; frame < 90; frame++)
+            {
+                if (mode == ControlMode.Touch) s.Game.SetAxis("Mouse Y", swipe);
+                else s.Game.Runtime.Input.AddMouseDelta(new Vector2(0f, -swipe * 40f));
+                s.Game.AdvanceFrames(1);
+            }
+            s.Game.SetAxis("Mouse Y", 0f);
+            Assert.Equal(limit, s.Camera.y, 0.001f);
+        }
+    }
+
+    [Fact]
+    public void In_shooting_mode_walking_withholds_fire_and_standing_still_allows_it_and_turns_him_to_the_camera()
+    {
+        using var s = WalkingScene.Start();
+        s.Control.controlMode = ControlMode.Touch;
+        s.Controller.shootModeStatus = true;
+        s.Game.SetAxis("HorizontalJoystick", 1f);
+        s.Game.AdvanceFrames(30);
+        Assert.False(s.Controller.enableShooting);
+
+        s.Camera.x += 50f;
+        s.Game.SetAxis("HorizontalJoystick", 0f);
+        s.Game.AdvanceFrames(1);
+        Assert.True(s.Controller.enableShooting);
+        // He follows the camera as it swings round: its yaw of the frame before, so within a frame's swing.
+        s.Game.AdvanceFrames(30);
+        Assert.Equal(Mathf.Repeat(s.Camera.Transform.LocalEulerAngles.Y, 360f), Mathf.Repeat(s.Player.Transform.EulerAngles.Y, 360f), 1f);
+    }
+}

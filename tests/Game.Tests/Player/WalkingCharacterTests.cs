@@ -1,0 +1,99 @@
+using System.Numerics;
+using Larkspur.Engine.Audio;
+using Larkspur.Kit;
+
+namespace Larkspur.Game.Tests.Player;
+
+public class WalkingCharacterTests
+{
+    [Fact]
+    public void Full_joystick_runs_him_along_the_camera_view_by_root_motion_and_letting_go_stops_him()
+    {
+        using var s = WalkingScene.Start();
+        var start = s.Player.Transform.Position;
+        var view = Vector3.Normalize(s.Camera.Transform.Forward with { Y = 0f });
+
+        s.Game.SetAxis("VerticalJoystick", 1f);
+        s.Advance(2f);
+        var travelled = s.Player.Transform.Position - start;
+        Assert.InRange(Vector3.Dot(travelled, view), 7f, 10.5f);
+        Assert.InRange(s.Body.Velocity.Length(), 4.5f, 5.5f);
+        Assert.True(s.Walker.m_IsGrounded);
+
+        s.Game.SetAxis("VerticalJoystick", 0f);
+        s.Advance(1f);
+        Assert.True(s.Body.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void A_jump_takes_off_from_grounded_and_the_probe_is_short_while_rising_and_back_to_its_length_when_falling()
+    {
+        using var s = WalkingScene.Start();
+        var probe = s.Walker.m_OrigGroundCheckDistance;
+        Assert.True(s.Anim.GetCurrentState(0).IsName("Grounded"));
+
+        s.Control.Jumping();
+        s.StepUntil(() => !s.Walker.m_IsGrounded);
+        Assert.False(GameControl.jump);
+        Assert.Equal(0.1f, s.Walker.m_GroundCheckDistance);
+        Assert.InRange(s.Body.Velocity.Y, 11f, 12f);
+
+        s.StepUntil(() => s.Walker.m_GroundCheckDistance == 0.01f);
+        Assert.True(s.Body.Velocity.Y > 0f);
+        s.StepUntil(() => s.Body.Velocity.Y < -1f);
+        Assert.Equal(probe, s.Walker.m_GroundCheckDistance);
+        s.StepUntil(() => s.Walker.m_IsGrounded);
+    }
+
+    [Theory]
+    [InlineData("Crouching")]
+    [InlineData("Swimming")]
+    public void A_jump_outside_the_grounded_state_is_dropped(string state)
+    {
+        using var s = WalkingScene.Start();
+        s.Anim.Play(state, 0);
+        s.Game.AdvanceFrames(1);
+
+        s.Control.Jumping();
+        s.Game.AdvanceFrames(3);
+
+        Assert.False(GameControl.jump);
+        Assert.True(s.Walker.m_IsGrounded);
+        Assert.True(MathF.Abs(s.Body.Velocity.Y) < 0.5f);
+    }
+
+    [Fact]
+    public void With_two_footstep_clips_the_steps_alternate_between_them()
+    {
+        using var s = WalkingScene.Start();
+        AudioClip a = new("a", new float[10], 1000), b = new("b", new float[10], 1000);
+        s.Walker.m_FootstepSounds = [a, b];
+        s.Game.SetAxis("VerticalJoystick", 1f);
+
+        var lastPlayed = new List<AudioClip>();
+        var next = s.Walker.m_NextStep;
+        for (var frame = 0; frame < 240 && lastPlayed.Count < 5; frame++)
+        {
+            s.Game.AdvanceFrames(1);
+            if (s.Walker.m_NextStep == next) continue;
+            next = s.Walker.m_NextStep;
+            lastPlayed.Add(s.Walker.m_FootstepSounds[0]);
+        }
+
+        Assert.Equal([b, a, b, a, b], lastPlayed);
+    }
+
+    [Fact]
+    public void Without_a_main_camera_he_walks_along_the_world_axes_and_says_so_once()
+    {
+        using var s = WalkingScene.Start(game => game.FindObject("Main Camera")!.Tag = "Untagged");
+        var start = s.Player.Transform.Position;
+
+        s.Game.SetAxis("VerticalJoystick", 1f);
+        s.Advance(1.5f);
+
+        var travelled = s.Player.Transform.Position - start;
+        Assert.True(travelled.Z > 4f && MathF.Abs(travelled.X) < 0.5f, $"travelled {travelled}");
+        Assert.Single(s.Game.Log, line => line.Contains("\"MainCamera\""));
+    }
+}
