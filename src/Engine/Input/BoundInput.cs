@@ -20,6 +20,8 @@ sealed class BoundInput
         public readonly InputSource[] Negative = [.. binding.Negative];
         public readonly InputSource[] Positive = [.. binding.Positive];
         public readonly GamepadAxis? Stick = binding.Gamepad;
+        public readonly InputSource[] Modifier = [.. binding.Modifier ?? []];
+        public readonly float ModifierScale = binding.ModifierScale;
         public float Keys;
         public float Value;
         public float Raw;
@@ -39,6 +41,8 @@ sealed class BoundInput
     readonly Dictionary<string, Button> _buttonByName = new();
     readonly InputSource[] _cursorToggle;
     readonly InputSource[] _cursorRelease;
+    readonly string[] _swipeX;
+    readonly string[] _swipeY;
     Vector2 _swipe;
 
     public BoundInput(KeyBindings bindings)
@@ -50,6 +54,8 @@ sealed class BoundInput
         foreach (var button in _buttons) _buttonByName[button.Name] = button;
         _cursorToggle = [.. bindings.CursorToggle];
         _cursorRelease = [.. bindings.CursorRelease];
+        _swipeX = [.. bindings.SwipeX];
+        _swipeY = [.. bindings.SwipeY];
     }
 
     public KeyBindings Bindings { get; }
@@ -67,9 +73,10 @@ sealed class BoundInput
         var onScreen = input.OnScreen;
         foreach (var axis in _axes)
         {
-            var raw = (AnyHeld(input, axis.Positive) ? 1f : 0f) - (AnyHeld(input, axis.Negative) ? 1f : 0f);
+            var scale = AnyHeld(input, axis.Modifier) ? axis.ModifierScale : 1f;
+            var raw = ((AnyHeld(input, axis.Positive) ? 1f : 0f) - (AnyHeld(input, axis.Negative) ? 1f : 0f)) * scale;
             axis.Keys = Smooth(axis.Keys, raw, deltaTime);
-            var stick = axis.Stick is { } s ? DeadZoned(input.GetGamepadAxis(s)) : 0f;
+            var stick = axis.Stick is { } s ? DeadZoned(input.GetGamepadAxis(s)) * scale : 0f;
             axis.Raw = Larger(raw, stick);
             axis.Value = Larger(axis.Keys, stick);
             if (axis.Value == 0f && axis.OnScreen == 0f) continue;
@@ -81,8 +88,7 @@ sealed class BoundInput
         var swipe = input.CursorCaptured ? new Vector2(delta.X, -delta.Y) * Bindings.SwipeSensitivity : Vector2.Zero;
         if (swipe != Vector2.Zero || _swipe != Vector2.Zero)
         {
-            onScreen.SetAxis(InputState.MouseXAxis, swipe.X);
-            onScreen.SetAxis(InputState.MouseYAxis, swipe.Y);
+            SetSwipe(onScreen, swipe);
             _swipe = swipe;
         }
 
@@ -110,14 +116,16 @@ sealed class BoundInput
     {
         foreach (var axis in _axes)
             if (axis.OnScreen != 0f) onScreen.SetAxis(axis.Name, 0f);
-        if (_swipe != Vector2.Zero)
-        {
-            onScreen.SetAxis(InputState.MouseXAxis, 0f);
-            onScreen.SetAxis(InputState.MouseYAxis, 0f);
-        }
+        if (_swipe != Vector2.Zero) SetSwipe(onScreen, Vector2.Zero);
         named.ReleaseAll();
         foreach (var button in _buttons)
             if (button.Held) onScreen.Release(button.Name);
+    }
+
+    void SetSwipe(VirtualInput onScreen, Vector2 swipe)
+    {
+        foreach (var name in _swipeX) onScreen.SetAxis(name, swipe.X);
+        foreach (var name in _swipeY) onScreen.SetAxis(name, swipe.Y);
     }
 
     static float Smooth(float value, float target, float deltaTime)

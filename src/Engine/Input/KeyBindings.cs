@@ -5,8 +5,12 @@ using Larkspur.Engine.Storage;
 
 namespace Larkspur.Engine.Input;
 
-/// <summary>An axis held by keys: a negative key pulls it to −1, a positive one to 1; a gamepad axis may drive it as well.</summary>
-public sealed record AxisBinding(IReadOnlyList<InputSource> Negative, IReadOnlyList<InputSource> Positive, GamepadAxis? Gamepad = null);
+/// <summary>
+/// An axis held by keys: a negative key pulls it to −1, a positive one to 1; a gamepad axis may drive it as well.
+/// While a <paramref name="Modifier"/> is held the axis reaches only <paramref name="ModifierScale"/> of its travel.
+/// </summary>
+public sealed record AxisBinding(IReadOnlyList<InputSource> Negative, IReadOnlyList<InputSource> Positive, GamepadAxis? Gamepad = null,
+    IReadOnlyList<InputSource>? Modifier = null, float ModifierScale = 1f);
 
 /// <summary>
 /// The one table that maps the desktop's keys, mouse and gamepad onto named input. Each name drives
@@ -16,10 +20,11 @@ public sealed record AxisBinding(IReadOnlyList<InputSource> Negative, IReadOnlyL
 /// </summary>
 /// <remarks>
 /// Default layout: WASD or the arrows (or the left stick) move — "Horizontal"/"Vertical", "btn_Scissor"
-/// and the on-screen joystick's "HorizontalJoystick"/"VerticalJoystick"; Space jumps; Left Ctrl roll-jumps;
+/// and the on-screen joystick's "HorizontalJoystick"/"VerticalJoystick" — and run, or walk with Left Shift
+/// held (half travel); Space jumps; Left Ctrl roll-jumps;
 /// C crouches; F punches; G kicks; J starts the jetpack ("FlyControlMode"); E gets in and out; Q switches
 /// the shooting mode ("ShowShootingMode"); R reloads; Tab switches weapons; with the cursor captured the
-/// mouse looks around (the on-screen "Mouse X"/"Mouse Y") and the left button shoots ("FireBullet",
+/// mouse looks around (the on-screen swipe axes, <see cref="SwipeX"/>/<see cref="SwipeY"/>) and the left button shoots ("FireBullet",
 /// "Fire1"). Left Alt captures and frees the cursor, Escape frees it
 /// (and the desktop frees it when its window loses focus).
 /// Gamepad: A/south jumps, X/west punches, Y/north kicks, B/east gets in, the right trigger shoots,
@@ -33,12 +38,15 @@ public sealed class KeyBindings
     const int FormatVersion = 1;
 
     KeyBindings(Dictionary<string, AxisBinding> axes, Dictionary<string, IReadOnlyList<InputSource>> buttons,
-        float mouseSensitivity, float swipeSensitivity, IReadOnlyList<InputSource> cursorToggle, IReadOnlyList<InputSource> cursorRelease)
+        float mouseSensitivity, float swipeSensitivity, IReadOnlyList<string> swipeX, IReadOnlyList<string> swipeY,
+        IReadOnlyList<InputSource> cursorToggle, IReadOnlyList<InputSource> cursorRelease)
     {
         Axes = axes;
         Buttons = buttons;
         MouseSensitivity = mouseSensitivity;
         SwipeSensitivity = swipeSensitivity;
+        SwipeX = swipeX;
+        SwipeY = swipeY;
         CursorToggle = cursorToggle;
         CursorRelease = cursorRelease;
     }
@@ -53,6 +61,12 @@ public sealed class KeyBindings
 
     /// <summary>The on-screen "Mouse X"/"Mouse Y" per pixel of mouse movement in a frame, while the cursor is captured.</summary>
     public float SwipeSensitivity { get; }
+
+    /// <summary>The on-screen axes the captured mouse's sideways movement feeds (right positive).</summary>
+    public IReadOnlyList<string> SwipeX { get; }
+
+    /// <summary>The on-screen axes the captured mouse's up and down movement feeds (up positive).</summary>
+    public IReadOnlyList<string> SwipeY { get; }
 
     public IReadOnlyList<InputSource> CursorToggle { get; }
     public IReadOnlyList<InputSource> CursorRelease { get; }
@@ -104,8 +118,10 @@ public sealed class KeyBindings
 
     static KeyBindings CreateDefault()
     {
-        AxisBinding Horizontal() => new([Key.A, Key.Left], [Key.D, Key.Right], GamepadAxis.LeftStickX);
-        AxisBinding Vertical() => new([Key.S, Key.Down], [Key.W, Key.Up], GamepadAxis.LeftStickY);
+        // Half travel is the walk in the characters' blend; full travel runs.
+        InputSource[] walk = [Key.LeftShift];
+        AxisBinding Horizontal() => new([Key.A, Key.Left], [Key.D, Key.Right], GamepadAxis.LeftStickX, walk, 0.5f);
+        AxisBinding Vertical() => new([Key.S, Key.Down], [Key.W, Key.Up], GamepadAxis.LeftStickY, walk, 0.5f);
         var axes = new Dictionary<string, AxisBinding>
         {
             ["Horizontal"] = Horizontal(),
@@ -129,7 +145,9 @@ public sealed class KeyBindings
             ["SwitchWeapon"] = [Key.Tab, GamepadButton.RightShoulder],
             ["GetIn"] = [Key.E, GamepadButton.East],
         };
-        return new KeyBindings(axes, buttons, mouseSensitivity: 0.1f, swipeSensitivity: 0.05f, [Key.LeftAlt], [Key.Escape]);
+        // The orbit camera reads "Mouse X"/"Mouse Y", the shooting aim "Camera X"/"Camera Y"; a swipe turns both.
+        return new KeyBindings(axes, buttons, mouseSensitivity: 0.1f, swipeSensitivity: 0.05f,
+            [InputState.MouseXAxis, "Camera X"], [InputState.MouseYAxis, "Camera Y"], [Key.LeftAlt], [Key.Escape]);
     }
 
     /// <summary>The file's entries over the defaults.</summary>
@@ -144,6 +162,8 @@ public sealed class KeyBindings
         var buttons = new Dictionary<string, IReadOnlyList<InputSource>>(Default.Buttons);
         var mouse = Default.MouseSensitivity;
         var swipe = Default.SwipeSensitivity;
+        var swipeX = Default.SwipeX;
+        var swipeY = Default.SwipeY;
         var toggle = Default.CursorToggle;
         var release = Default.CursorRelease;
         foreach (var entry in root.EnumerateObject())
@@ -157,6 +177,8 @@ public sealed class KeyBindings
                     break;
                 case "mouseSensitivity": mouse = Number(value, entry.Name); break;
                 case "swipeSensitivity": swipe = Number(value, entry.Name); break;
+                case "swipeX": swipeX = Names(value, entry.Name); break;
+                case "swipeY": swipeY = Names(value, entry.Name); break;
                 case "cursorToggle": toggle = Sources(value, entry.Name); break;
                 case "cursorRelease": release = Sources(value, entry.Name); break;
                 case "axes":
@@ -169,13 +191,15 @@ public sealed class KeyBindings
                     throw new InvalidDataException($"unknown entry \"{entry.Name}\"");
             }
         }
-        return new KeyBindings(axes, buttons, mouse, swipe, toggle, release);
+        return new KeyBindings(axes, buttons, mouse, swipe, swipeX, swipeY, toggle, release);
     }
 
     static AxisBinding Axis(JsonElement value, string where)
     {
         IReadOnlyList<InputSource> negative = [], positive = [];
         GamepadAxis? gamepad = null;
+        IReadOnlyList<InputSource>? modifier = null;
+        var scale = 1f;
         foreach (var entry in Entries(value, where))
         {
             switch (entry.Name)
@@ -188,11 +212,13 @@ public sealed class KeyBindings
                         throw new InvalidDataException($"{where}.gamepad is not a gamepad axis: {entry.Value.GetRawText()}");
                     gamepad = axis;
                     break;
+                case "modifier": modifier = Sources(entry.Value, $"{where}.modifier"); break;
+                case "modifierScale": scale = Number(entry.Value, $"{where}.modifierScale"); break;
                 default:
                     throw new InvalidDataException($"unknown entry \"{where}.{entry.Name}\"");
             }
         }
-        return new AxisBinding(negative, positive, gamepad);
+        return new AxisBinding(negative, positive, gamepad, modifier, scale);
     }
 
     static InputSource[] Sources(JsonElement value, string where)
@@ -207,6 +233,11 @@ public sealed class KeyBindings
         }
         return sources;
     }
+
+    static string[] Names(JsonElement value, string where) =>
+        value.ValueKind == JsonValueKind.Array && value.EnumerateArray().All(item => item.ValueKind == JsonValueKind.String)
+            ? value.EnumerateArray().Select(item => item.GetString()!).ToArray()
+            : throw new InvalidDataException($"{where} is not a list of axis names");
 
     static float Number(JsonElement value, string where) =>
         value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var number) && float.IsFinite(number)
@@ -250,6 +281,8 @@ public sealed class KeyBindings
         writer.WriteNumber("version", FormatVersion);
         writer.WriteNumber("mouseSensitivity", MouseSensitivity);
         writer.WriteNumber("swipeSensitivity", SwipeSensitivity);
+        WriteNames(writer, "swipeX", SwipeX);
+        WriteNames(writer, "swipeY", SwipeY);
         WriteSources(writer, "cursorToggle", CursorToggle);
         WriteSources(writer, "cursorRelease", CursorRelease);
         writer.WriteStartObject("axes");
@@ -259,6 +292,11 @@ public sealed class KeyBindings
             WriteSources(writer, "negative", axis.Negative);
             WriteSources(writer, "positive", axis.Positive);
             if (axis.Gamepad is { } gamepad) writer.WriteString("gamepad", gamepad.ToString());
+            if (axis.Modifier is { } modifier)
+            {
+                WriteSources(writer, "modifier", modifier);
+                writer.WriteNumber("modifierScale", axis.ModifierScale);
+            }
             writer.WriteEndObject();
         }
         writer.WriteEndObject();
@@ -266,6 +304,13 @@ public sealed class KeyBindings
         foreach (var (name, sources) in Buttons) WriteSources(writer, name, sources);
         writer.WriteEndObject();
         writer.WriteEndObject();
+    }
+
+    static void WriteNames(Utf8JsonWriter writer, string name, IReadOnlyList<string> names)
+    {
+        writer.WriteStartArray(name);
+        foreach (var n in names) writer.WriteStringValue(n);
+        writer.WriteEndArray();
     }
 
     static void WriteSources(Utf8JsonWriter writer, string name, IReadOnlyList<InputSource> sources)

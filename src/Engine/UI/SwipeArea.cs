@@ -1,10 +1,11 @@
 using System.Numerics;
 using Larkspur.Engine.Core;
+using Larkspur.Engine.Input;
 
 namespace Larkspur.Engine.UI;
 
 /// <summary>
-/// A screen area that turns dragging into look input: in each frame of a drag, two on-screen axes get
+/// A screen area that turns dragging into look input: in each frame of a drag, the on-screen axes get
 /// the pointer's movement times <see cref="Sensitivity"/> (right and up positive); 0 while the pointer
 /// rests or is let go.
 /// </summary>
@@ -12,8 +13,8 @@ public sealed class SwipeArea : Component, IPointerDragHandler
 {
     bool _dragging;
 
-    public string HorizontalAxis { get; set; } = "Mouse X";
-    public string VerticalAxis { get; set; } = "Mouse Y";
+    public string[] HorizontalAxes { get; set; } = [InputState.MouseXAxis];
+    public string[] VerticalAxes { get; set; } = [InputState.MouseYAxis];
 
     /// <summary>Axis value per canvas unit moved in one frame.</summary>
     public float Sensitivity { get; set; } = 0.05f;
@@ -41,7 +42,7 @@ public sealed class SwipeArea : Component, IPointerDragHandler
 
     void Set(Vector2 delta)
     {
-        Runtime.Input.OnScreen.SetAxis(HorizontalAxis, delta.X * Sensitivity);
-        Runtime.Input.OnScreen.SetAxis(VerticalAxis, -delta.Y * Sensitivity);
+        foreach (var name in HorizontalAxes) Runtime.Input.OnScreen.SetAxis(name, delta.X * Sensitivity);
+        foreach (var name in VerticalAxes) Runtime.Input.OnScreen.SetAxis(name, -delta.Y * Sensitivity);
     }
 }

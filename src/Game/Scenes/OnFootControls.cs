@@ -1,6 +1,7 @@
 using System.Numerics;
 using Larkspur.Content;
 using Larkspur.Engine.Core;
+using Larkspur.Engine.Input;
 using Larkspur.Engine.Rendering;
 using Larkspur.Engine.UI;
 using Larkspur.Hud;
@@ -29,7 +30,8 @@ static class OnFootControls
         rig.Transform.LookAt(lookAt + Vector3.UnitY * 1.5f, Vector3.UnitY);
         var orbit = rig.AddComponent<PlayerCamera>();
         foreach (var layer in SightBlockers) orbit.lineOfSightMask |= 1 << layer;
-        orbit.targetOffset = new Vector3(0.35f, 1.6f, 0f);
+        // Far enough right that the aim, the middle of the view, passes clear of his shoulder and gun.
+        orbit.targetOffset = new Vector3(0.65f, 1.6f, 0f);
     }
 
     /// <summary>
@@ -45,7 +47,10 @@ static class OnFootControls
         var swipe = scene.CreateObject("SwipeArea", swipeCanvas.Transform);
         swipe.AddComponent<RectLayout>().Stretch();
         swipe.AddComponent<UiImage>().Color = Color.Clear;
-        swipe.AddComponent<SwipeArea>();
+        // The orbit camera and the shooting aim each read their own pair of swipe axes.
+        var look = swipe.AddComponent<SwipeArea>();
+        look.HorizontalAxes = [InputState.MouseXAxis, "Camera X"];
+        look.VerticalAxes = [InputState.MouseYAxis, "Camera Y"];
 
         var root = hud.SceneObject;
         Joystick(root);

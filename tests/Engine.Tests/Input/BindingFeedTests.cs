@@ -121,6 +121,34 @@ public class BindingFeedTests
     }
 
     [Theory]
+    // Left Shift holds the movement axes to half travel, gliding there and back at the keys' rate;
+    // each "actions:frames" step presses ("W"), lets go ("W-") or tilts the stick ("Stick") before its frames.
+    [InlineData("W,LeftShift:30", 0.5f, 0.5f)]
+    [InlineData("W:30", 1f, 1f)]
+    [InlineData("W:30 LeftShift:5", 0.75f, 0.5f)]
+    [InlineData("W,LeftShift:30 LeftShift-:30", 1f, 1f)]
+    [InlineData("LeftShift,Stick:1", 0.5f, 0.5f)]
+    public void Holding_the_walk_key_halves_the_movement_axes(string script, float value, float raw)
+    {
+        var fx = new InputFixture();
+        foreach (var step in script.Split(' '))
+        {
+            var (actions, frames) = (step.Split(':')[0], int.Parse(step.Split(':')[1]));
+            foreach (var action in actions.Split(','))
+            {
+                if (action == "Stick") fx.Input.SetGamepadAxis(GamepadAxis.LeftStickY, 1f);
+                else if (action.EndsWith('-')) fx.Input.Keys.Release(Enum.Parse<Key>(action[..^1]));
+                else fx.Input.Keys.Press(Enum.Parse<Key>(action));
+            }
+            fx.Tick(frames);
+        }
+
+        Assert.Equal(value, fx.Input.OnScreen.GetAxis("VerticalJoystick"), 1e-3f);
+        Assert.Equal(value, fx.Input.GetAxis("Vertical"), 1e-3f);
+        Assert.Equal(raw, fx.Input.GetAxisRaw("Vertical"), 1e-3f);
+    }
+
+    [Theory]
     // The dead zone is taken off and the rest stretched back to full tilt.
     [InlineData(0.6f, 0, 0.5f)]
     [InlineData(0.15f, 0, 0f)]
@@ -162,12 +190,13 @@ public class BindingFeedTests
         Assert.Equal(1f, input.GetAxis("Mouse X"), 1e-5f);
         Assert.Equal(0.4f, input.GetAxis("Mouse Y"), 1e-5f);
         Assert.Equal(0.2f, input.GetAxis("Mouse ScrollWheel"), 1e-5f);
-        Assert.Equal(swipeX, input.OnScreen.GetAxis("Mouse X"), 1e-5f);
-        Assert.Equal(swipeY, input.OnScreen.GetAxis("Mouse Y"), 1e-5f);
+        Assert.Equal((swipeX, swipeY), (input.OnScreen.GetAxis("Mouse X"), input.OnScreen.GetAxis("Mouse Y")));
+        Assert.Equal((swipeX, swipeY), (input.OnScreen.GetAxis("Camera X"), input.OnScreen.GetAxis("Camera Y")));
 
         fx.Tick();
         Assert.Equal((0f, 0f, 0f), (input.GetAxis("Mouse X"), input.GetAxis("Mouse Y"), input.GetAxis("Mouse ScrollWheel")));
-        Assert.Equal((0f, 0f), (input.OnScreen.GetAxis("Mouse X"), input.OnScreen.GetAxis("Mouse Y")));
+        Assert.Equal((0f, 0f, 0f, 0f), (input.OnScreen.GetAxis("Mouse X"), input.OnScreen.GetAxis("Mouse Y"),
+            input.OnScreen.GetAxis("Camera X"), input.OnScreen.GetAxis("Camera Y")));
     }
 
     [Fact]

@@ -10,9 +10,10 @@ public class KeyBindingsFileTests : SettingsFolderTest
 
     /// <summary>The whole table as text, so two tables compare entry by entry.</summary>
     static string Describe(KeyBindings b) => string.Join("; ",
-        b.Axes.Select(a => $"{a.Key}=[{string.Join(",", a.Value.Negative)}|{string.Join(",", a.Value.Positive)}|{a.Value.Gamepad}]")
+        b.Axes.Select(a => $"{a.Key}=[{string.Join(",", a.Value.Negative)}|{string.Join(",", a.Value.Positive)}|{a.Value.Gamepad}" +
+                           $"|{string.Join(",", a.Value.Modifier ?? [])}×{a.Value.ModifierScale}]")
             .Concat(b.Buttons.Select(p => $"{p.Key}=[{string.Join(",", p.Value)}]"))
-            .Append($"mouse={b.MouseSensitivity} swipe={b.SwipeSensitivity} toggle={string.Join(",", b.CursorToggle)} release={string.Join(",", b.CursorRelease)}"));
+            .Append($"mouse={b.MouseSensitivity} swipe={b.SwipeSensitivity} on {string.Join(",", b.SwipeX)}/{string.Join(",", b.SwipeY)} toggle={string.Join(",", b.CursorToggle)} release={string.Join(",", b.CursorRelease)}"));
 
     [Fact]
     public void A_missing_file_is_written_with_the_defaults_which_read_back_unchanged()

@@ -61,6 +61,25 @@ public class OrbitCameraTests
     }
 
     [Fact]
+    public void The_captured_mouse_pitches_both_the_orbit_camera_and_the_shooting_aim()
+    {
+        using var s = WalkingScene.Start();
+        s.Controller.shootModeStatus = true;
+        s.Game.Runtime.Input.CursorCaptured = true;
+        s.Game.AdvanceFrames(1);
+        var aim = s.Controller.orbitY;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            // Down the screen: the camera looks from higher up and the aim tilts down.
+            s.Game.Runtime.Input.AddMouseDelta(new Vector2(0f, 40f));
+            s.Game.AdvanceFrames(1);
+        }
+
+        Assert.Equal(20f, s.Camera.y, 0.001f);
+        Assert.True(s.Controller.orbitY > aim, $"aim pitch {s.Controller.orbitY} did not follow the mouse from {aim}");
+    }
+
+    [Fact]
     public void In_shooting_mode_walking_withholds_fire_and_standing_still_allows_it_and_turns_him_to_the_camera()
     {
         using var s = WalkingScene.Start();
