@@ -1,10 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Diagnosers;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Navigation;
 using Larkspur.Engine.Physics;
@@ -20,17 +15,7 @@ namespace Larkspur.Bench;
 [Config(typeof(Settings))]
 public class NavigationBench
 {
-    /// <summary>Runs in this process, as <see cref="PhysicsBench"/> does, for the same reason.</summary>
-    sealed class Settings : ManualConfig
-    {
-        public Settings()
-        {
-            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(15).WithToolchain(InProcessEmitToolchain.Instance));
-            AddDiagnoser(MemoryDiagnoser.Default);
-            AddLogicalGroupRules(BenchmarkLogicalGroupRule.ByCategory);
-            AddColumn(CategoriesColumn.Default);
-        }
-    }
+    sealed class Settings() : InProcessConfig(warmups: 3, iterations: 15);
 
     const int Queries = 200;
     const int Walkers = 300;

@@ -1,10 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Diagnosers;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -24,20 +19,7 @@ namespace Larkspur.Bench;
 [Config(typeof(Settings))]
 public class PhysicsBench
 {
-    /// <summary>
-    /// Runs in this process: the bench project's file name differs from its assembly's, which
-    /// BenchmarkDotNet's default of building a separate runner cannot cope with.
-    /// </summary>
-    sealed class Settings : ManualConfig
-    {
-        public Settings()
-        {
-            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(5).WithIterationCount(25).WithToolchain(InProcessEmitToolchain.Instance));
-            AddDiagnoser(MemoryDiagnoser.Default);
-            AddLogicalGroupRules(BenchmarkLogicalGroupRule.ByCategory);
-            AddColumn(CategoriesColumn.Default);
-        }
-    }
+    sealed class Settings() : InProcessConfig(warmups: 5, iterations: 25);
 
     const int Rays = 1000;
     const float RayLength = 200f;

@@ -19,7 +19,7 @@ namespace Larkspur.Bench;
 public class SandboxFrameBench
 {
     /// <summary>
-    /// In this process (see <see cref="PhysicsBench"/>), one frame an iteration, so the median and the
+    /// In this process (see <see cref="InProcessConfig"/>), one frame an iteration, so the median and the
     /// 95th percentile are those of single frames; slow frames are kept, not trimmed as outliers.
     /// </summary>
     sealed class Settings : ManualConfig
