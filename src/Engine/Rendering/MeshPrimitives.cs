@@ -11,7 +11,7 @@ static class MeshPrimitives
 
     public static Mesh Cube()
     {
-        var b = new Builder();
+        var b = new MeshBuilder();
         Span<(Vector3 Normal, Vector3 Up)> faces =
         [
             (Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitY),
@@ -29,24 +29,24 @@ static class MeshPrimitives
             var e = b.Add(centre - right * 0.5f + up * 0.5f, normal, new Vector2(0f, 1f));
             b.Quad(a, c, d, e);
         }
-        return b.Build();
+        return b.BuildPrimitive();
     }
 
     public static Mesh Sphere()
     {
-        var b = new Builder();
+        var b = new MeshBuilder();
         for (var ring = 0; ring <= SphereRings; ring++)
         {
             var latitude = MathF.PI * ring / SphereRings;
             AddRing(b, MathF.Sin(latitude), MathF.Cos(latitude), 0f, 1f - ring / (float)SphereRings);
         }
-        b.Grid(SphereRings + 1);
-        return b.Build();
+        Grid(b, SphereRings + 1);
+        return b.BuildPrimitive();
     }
 
     public static Mesh Capsule()
     {
-        var b = new Builder();
+        var b = new MeshBuilder();
         // Two hemispheres of radius 0.5 pulled 0.5 up and down; the rows either side of the gap make the straight band.
         for (var cap = 0; cap < 2; cap++)
         {
@@ -58,13 +58,13 @@ static class MeshPrimitives
                 AddRing(b, MathF.Sin(latitude), y, shift, (y * 0.5f + shift + 1f) / 2f);
             }
         }
-        b.Grid(2 * (CapRings + 1));
-        return b.Build();
+        Grid(b, 2 * (CapRings + 1));
+        return b.BuildPrimitive();
     }
 
     public static Mesh Cylinder()
     {
-        var b = new Builder();
+        var b = new MeshBuilder();
         for (var column = 0; column <= Slices; column++)
         {
             var (sin, cos) = MathF.SinCos(2f * MathF.PI * column / Slices);
@@ -80,12 +80,12 @@ static class MeshPrimitives
         }
         AddDisc(b, 1f, Vector3.UnitY);
         AddDisc(b, -1f, -Vector3.UnitY);
-        return b.Build();
+        return b.BuildPrimitive();
     }
 
     public static Mesh Cone()
     {
-        var b = new Builder();
+        var b = new MeshBuilder();
         // The side leans back by the radius over the height: 0.5 over 1.
         for (var column = 0; column < Slices; column++)
         {
@@ -97,7 +97,7 @@ static class MeshPrimitives
             b.Triangle(a, c, tip);
         }
         AddDisc(b, -0.5f, -Vector3.UnitY);
-        return b.Build();
+        return b.BuildPrimitive();
 
         static Vector3 SideNormal(float angle)
         {
@@ -108,17 +108,17 @@ static class MeshPrimitives
 
     public static Mesh Plane()
     {
-        var b = new Builder();
+        var b = new MeshBuilder();
         var a = b.Add(new Vector3(-5f, 0f, -5f), Vector3.UnitY, new Vector2(0f, 0f));
         var c = b.Add(new Vector3(5f, 0f, -5f), Vector3.UnitY, new Vector2(1f, 0f));
         var d = b.Add(new Vector3(5f, 0f, 5f), Vector3.UnitY, new Vector2(1f, 1f));
         var e = b.Add(new Vector3(-5f, 0f, 5f), Vector3.UnitY, new Vector2(0f, 1f));
         b.Quad(a, c, d, e);
-        return b.Build();
+        return b.BuildPrimitive();
     }
 
     /// <summary>A row of a round surface of radius 0.5: <paramref name="ring"/> and <paramref name="y"/> on the unit sphere, lifted by <paramref name="shift"/>.</summary>
-    static void AddRing(Builder b, float ring, float y, float shift, float v)
+    static void AddRing(MeshBuilder b, float ring, float y, float shift, float v)
     {
         for (var column = 0; column <= Slices; column++)
         {
@@ -135,7 +135,7 @@ static class MeshPrimitives
     }
 
     /// <summary>A flat round cap of radius 0.5 at height <paramref name="y"/>.</summary>
-    static void AddDisc(Builder b, float y, Vector3 normal)
+    static void AddDisc(MeshBuilder b, float y, Vector3 normal)
     {
         var centre = b.Add(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
         for (var column = 0; column <= Slices; column++)
@@ -146,55 +146,17 @@ static class MeshPrimitives
         for (var column = 0; column < Slices; column++) b.Triangle(centre, centre + 1 + column, centre + 2 + column);
     }
 
-    /// <summary>
-    /// Collects vertices and triangles, turning each triangle to face the way its normals point, so
-    /// the generators need not track winding. Triangles with no area (at the poles) are left out.
-    /// </summary>
-    sealed class Builder
+    /// <summary>Joins the rows of Slices + 1 vertices each that the mesh begins with.</summary>
+    static void Grid(MeshBuilder b, int rows)
     {
-        readonly List<Vector3> _vertices = new();
-        readonly List<Vector3> _normals = new();
-        readonly List<Vector2> _uvs = new();
-        readonly List<int> _indices = new();
-
-        public int Add(Vector3 position, Vector3 normal, Vector2 uv)
+        const int columns = Slices + 1;
+        for (var row = 0; row < rows - 1; row++)
         {
-            _vertices.Add(position);
-            _normals.Add(normal);
-            _uvs.Add(uv);
-            return _vertices.Count - 1;
-        }
-
-        public void Triangle(int a, int b, int c)
-        {
-            var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
-            if (face.LengthSquared() < 1e-10f) return;
-            if (Vector3.Dot(face, _normals[a] + _normals[b] + _normals[c]) < 0f) (b, c) = (c, b);
-            _indices.Add(a);
-            _indices.Add(b);
-            _indices.Add(c);
-        }
-
-        public void Quad(int a, int b, int c, int d)
-        {
-            Triangle(a, b, c);
-            Triangle(a, c, d);
-        }
-
-        /// <summary>Joins the rows of Slices + 1 vertices each that the mesh begins with.</summary>
-        public void Grid(int rows)
-        {
-            const int columns = Slices + 1;
-            for (var row = 0; row < rows - 1; row++)
+            for (var column = 0; column < Slices; column++)
             {
-                for (var column = 0; column < Slices; column++)
-                {
-                    var a = row * columns + column;
-                    Quad(a, a + 1, a + 1 + columns, a + columns);
-                }
+                var a = row * columns + column;
+                b.Quad(a, a + 1, a + 1 + columns, a + columns);
             }
         }
-
-        public Mesh Build() => Mesh.Primitive(_vertices.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray());
     }
 }

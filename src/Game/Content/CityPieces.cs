@@ -3,46 +3,18 @@ using Larkspur.Engine.Rendering;
 
 namespace Larkspur.Content;
 
-/// <summary>
-/// Collects triangles with vertex colours for a generated mesh, turning each triangle to face the
-/// way its normals point.
-/// </summary>
-sealed class MeshBuilder
+/// <summary>The city's shapes, built on the engine's mesh builder with vertex colours.</summary>
+static class CityShapes
 {
-    readonly List<Vector3> _vertices = new();
-    readonly List<Vector3> _normals = new();
-    readonly List<Vector2> _uvs = new();
-    readonly List<Color> _colors = new();
-    readonly List<int> _indices = new();
-
-    public int Add(Vector3 position, Vector3 normal, Vector2 uv, Color color)
-    {
-        _vertices.Add(position);
-        _normals.Add(normal);
-        _uvs.Add(uv);
-        _colors.Add(color);
-        return _vertices.Count - 1;
-    }
-
-    public void Triangle(int a, int b, int c)
-    {
-        var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
-        if (face.LengthSquared() < 1e-10f) return;
-        if (Vector3.Dot(face, _normals[a] + _normals[b] + _normals[c]) < 0f) (b, c) = (c, b);
-        _indices.Add(a);
-        _indices.Add(b);
-        _indices.Add(c);
-    }
-
     /// <summary>A flat quad from corners in order around it.</summary>
-    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color color, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD)
+    public static void Quad(this MeshBuilder m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color color, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD)
     {
-        var i = Add(a, normal, uvA, color);
-        Add(b, normal, uvB, color);
-        Add(c, normal, uvC, color);
-        Add(d, normal, uvD, color);
-        Triangle(i, i + 1, i + 2);
-        Triangle(i, i + 2, i + 3);
+        var i = m.Add(a, normal, uvA, color);
+        m.Add(b, normal, uvB, color);
+        m.Add(c, normal, uvC, color);
+        m.Add(d, normal, uvD, color);
+        m.Triangle(i, i + 1, i + 2);
+        m.Triangle(i, i + 2, i + 3);
     }
 
     /// <summary>
@@ -50,23 +22,23 @@ sealed class MeshBuilder
     /// ground coordinates when null); the sides take the single <paramref name="plainUv"/>. It has no
     /// bottom: nothing in the city is seen from below.
     /// </summary>
-    public void Box(Vector3 min, Vector3 max, Color color, Color? top = null, Func<Vector3, Vector2>? topUv = null, Vector2 plainUv = default)
+    public static void Box(this MeshBuilder m, Vector3 min, Vector3 max, Color color, Color? top = null, Func<Vector3, Vector2>? topUv = null, Vector2 plainUv = default)
     {
         topUv ??= p => new Vector2(p.X, p.Z);
         var t = top ?? color;
         Vector3 p000 = min, p100 = new(max.X, min.Y, min.Z), p010 = new(min.X, max.Y, min.Z), p110 = new(max.X, max.Y, min.Z);
         Vector3 p001 = new(min.X, min.Y, max.Z), p101 = new(max.X, min.Y, max.Z), p011 = new(min.X, max.Y, max.Z), p111 = max;
-        Quad(p010, p110, p111, p011, Vector3.UnitY, t, topUv(p010), topUv(p110), topUv(p111), topUv(p011));
+        m.Quad(p010, p110, p111, p011, Vector3.UnitY, t, topUv(p010), topUv(p110), topUv(p111), topUv(p011));
         Side(p000, p100, p110, p010, -Vector3.UnitZ);
         Side(p001, p101, p111, p011, Vector3.UnitZ);
         Side(p000, p001, p011, p010, -Vector3.UnitX);
         Side(p100, p101, p111, p110, Vector3.UnitX);
 
-        void Side(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal) => Quad(a, b, c, d, normal, color, plainUv, plainUv, plainUv, plainUv);
+        void Side(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal) => m.Quad(a, b, c, d, normal, color, plainUv, plainUv, plainUv, plainUv);
     }
 
     /// <summary>An upright prism of <paramref name="sides"/> sides standing on <paramref name="baseCentre"/>, its ends closed.</summary>
-    public void Prism(Vector3 baseCentre, float radius, float height, int sides, Color color, float topRadius = -1f)
+    public static void Prism(this MeshBuilder m, Vector3 baseCentre, float radius, float height, int sides, Color color, float topRadius = -1f)
     {
         if (topRadius < 0f) topRadius = radius;
         var slope = (radius - topRadius) / height;
@@ -77,20 +49,20 @@ sealed class MeshBuilder
             var (sm, cm) = MathF.SinCos(2f * MathF.PI * (k + 0.5f) / sides);
             var normal = Vector3.Normalize(new Vector3(cm, slope, sm));
             var up = baseCentre + Vector3.UnitY * height;
-            Quad(baseCentre + new Vector3(c0, 0f, s0) * radius, baseCentre + new Vector3(c1, 0f, s1) * radius,
+            m.Quad(baseCentre + new Vector3(c0, 0f, s0) * radius, baseCentre + new Vector3(c1, 0f, s1) * radius,
                 up + new Vector3(c1, 0f, s1) * topRadius, up + new Vector3(c0, 0f, s0) * topRadius, normal, color, default, default, default, default);
             if (topRadius > 0f)
                 Fan(up, up + new Vector3(c0, 0f, s0) * topRadius, up + new Vector3(c1, 0f, s1) * topRadius, Vector3.UnitY);
         }
 
         void Fan(Vector3 centre, Vector3 a, Vector3 b, Vector3 normal) =>
-            Triangle(Add(centre, normal, default, color), Add(a, normal, default, color), Add(b, normal, default, color));
+            m.Triangle(m.Add(centre, normal, default, color), m.Add(a, normal, default, color), m.Add(b, normal, default, color));
     }
 
     /// <summary>A faceted ellipsoid, light enough to stand in its hundreds.</summary>
-    public void Blob(Vector3 centre, Vector3 radii, Color color, int slices = 7, int rings = 5)
+    public static void Blob(this MeshBuilder m, Vector3 centre, Vector3 radii, Color color, int slices = 7, int rings = 5)
     {
-        var start = _vertices.Count;
+        var start = m.VertexCount;
         for (var ring = 0; ring <= rings; ring++)
         {
             var (sinLat, cosLat) = MathF.SinCos(MathF.PI * ring / rings);
@@ -98,7 +70,7 @@ sealed class MeshBuilder
             {
                 var (s, c) = MathF.SinCos(2f * MathF.PI * k / slices);
                 var unit = new Vector3(sinLat * c, cosLat, sinLat * s);
-                Add(centre + unit * radii, Vector3.Normalize(unit / radii), default, color);
+                m.Add(centre + unit * radii, Vector3.Normalize(unit / radii), default, color);
             }
         }
         for (var ring = 0; ring < rings; ring++)
@@ -106,12 +78,10 @@ sealed class MeshBuilder
         {
             var a = start + ring * (slices + 1) + k;
             var b = a + slices + 1;
-            Triangle(a, a + 1, b + 1);
-            Triangle(a, b + 1, b);
+            m.Triangle(a, a + 1, b + 1);
+            m.Triangle(a, b + 1, b);
         }
     }
-
-    public Mesh Build() => Mesh.Create(_vertices.ToArray(), _normals.ToArray(), _colors.ToArray(), _uvs.ToArray(), _indices.ToArray());
 }
 
 /// <summary>The city's procedural images. Each is made once per scene build, small and repeating.</summary>
