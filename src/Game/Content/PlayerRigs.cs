@@ -6,11 +6,9 @@ using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
 using Larkspur.Player;
 using Larkspur.Scenes;
+using static Larkspur.Content.CharacterPoses;
 
 namespace Larkspur.Content;
-
-/// <summary>How one of the two player characters looks.</summary>
-readonly record struct CharacterLook(Color Skin, Color Hair, Color Jacket, Color Shirt, Color Trousers, Color Shoes, bool Cap);
 
 /// <summary>
 /// The two player characters as rigs of primitives: bone objects the animation poses, with the
@@ -45,7 +43,7 @@ static class PlayerRigs
     static readonly Lazy<AnimatorController> SharedController = new(MakeController);
     static readonly Lazy<AudioClip[]> Footsteps = new(() => [AudioSynth.Footstep(1), AudioSynth.Footstep(2), AudioSynth.Footstep(3), AudioSynth.Footstep(4)]);
 
-    /// <summary>Builds an inactive character standing at <paramref name="position"/> under <paramref name="parent"/>.</summary>
+    /// <summary>Builds an inactive player character standing at <paramref name="position"/> under <paramref name="parent"/>.</summary>
     public static SceneObject Build(Scene scene, string name, CharacterLook look, Vector3 position, Transform parent)
     {
         var root = scene.CreateObject(name, parent);
@@ -54,47 +52,9 @@ static class PlayerRigs
         root.Layer = PlayerLayer;
         root.Transform.Position = position;
 
-        var hips = Bone(scene, "Hips", root.Transform, new Vector3(0f, 0.95f, 0f));
-        Part(scene, "Belt", Mesh.Cube, look.Trousers, Vector3.Zero, new Vector3(0.38f, 0.2f, 0.24f), hips);
-        foreach (var (side, x) in new[] { ("L", -0.1f), ("R", 0.1f) })
-        {
-            var leg = Bone(scene, "Leg" + side, hips, new Vector3(x, -0.05f, 0f));
-            Part(scene, "Thigh", Mesh.Cube, look.Trousers, new Vector3(0f, -0.22f, 0f), new Vector3(0.17f, 0.48f, 0.2f), leg);
-            var shin = Bone(scene, "Shin" + side, leg, new Vector3(0f, -0.44f, 0f));
-            Part(scene, "Calf", Mesh.Cube, look.Trousers, new Vector3(0f, -0.2f, 0f), new Vector3(0.15f, 0.44f, 0.17f), shin);
-            var foot = Bone(scene, "Foot" + side, shin, new Vector3(0f, -0.42f, 0f));
-            Part(scene, "Shoe", Mesh.Cube, look.Shoes, new Vector3(0f, 0f, 0.05f), new Vector3(0.16f, 0.09f, 0.28f), foot);
-        }
-
-        var spine = Bone(scene, UpperBodyBone, hips, new Vector3(0f, 0.1f, 0f));
-        Part(scene, "Shirt", Mesh.Cube, look.Shirt, new Vector3(0f, 0.3f, 0.02f), new Vector3(0.3f, 0.56f, 0.24f), spine);
-        Part(scene, "JacketLeft", Mesh.Cube, look.Jacket, new Vector3(-0.15f, 0.3f, 0f), new Vector3(0.16f, 0.6f, 0.28f), spine);
-        Part(scene, "JacketRight", Mesh.Cube, look.Jacket, new Vector3(0.15f, 0.3f, 0f), new Vector3(0.16f, 0.6f, 0.28f), spine);
-        Part(scene, "JacketBack", Mesh.Cube, look.Jacket, new Vector3(0f, 0.3f, -0.08f), new Vector3(0.46f, 0.6f, 0.12f), spine);
-
-        var head = Bone(scene, "Head", spine, new Vector3(0f, 0.62f, 0f));
-        Part(scene, "Neck", Mesh.Cylinder, look.Skin, new Vector3(0f, 0.02f, 0f), new Vector3(0.1f, 0.05f, 0.1f), head);
-        Part(scene, "Face", Mesh.Sphere, look.Skin, new Vector3(0f, 0.16f, 0f), new Vector3(0.22f, 0.27f, 0.24f), head);
-        Part(scene, "Hair", Mesh.Sphere, look.Hair, new Vector3(0f, 0.22f, -0.02f), new Vector3(0.235f, 0.2f, 0.24f), head);
-        if (look.Cap)
-        {
-            Part(scene, "Cap", Mesh.Cylinder, look.Jacket, new Vector3(0f, 0.29f, 0f), new Vector3(0.25f, 0.04f, 0.25f), head);
-            Part(scene, "Peak", Mesh.Cube, look.Jacket, new Vector3(0f, 0.27f, 0.16f), new Vector3(0.2f, 0.02f, 0.12f), head);
-        }
-
-        SceneObject? phone = null;
-        foreach (var (side, x) in new[] { ("L", -0.29f), ("R", 0.29f) })
-        {
-            var arm = Bone(scene, "Arm" + side, spine, new Vector3(x, 0.55f, 0f));
-            Part(scene, "Sleeve", Mesh.Cube, look.Jacket, new Vector3(0f, -0.15f, 0f), new Vector3(0.13f, 0.33f, 0.15f), arm);
-            var forearm = Bone(scene, "Forearm" + side, arm, new Vector3(0f, -0.31f, 0f));
-            Part(scene, "Cuff", Mesh.Cube, look.Jacket, new Vector3(0f, -0.15f, 0f), new Vector3(0.12f, 0.32f, 0.14f), forearm);
-            var hand = Bone(scene, "Hand" + side, forearm, new Vector3(0f, -0.33f, 0f));
-            Part(scene, "Fist", Mesh.Sphere, look.Skin, Vector3.Zero, new Vector3(0.1f, 0.11f, 0.1f), hand);
-            if (side != "R") continue;
-            phone = Part(scene, "MobilePhone", Mesh.Cube, Color.FromBytes(24, 24, 28), new Vector3(0f, -0.04f, 0.06f), new Vector3(0.05f, 0.11f, 0.02f), hand);
-            phone.SetActive(false);
-        }
+        CharacterBody.Build(scene, root, look);
+        var phone = Part(scene, "MobilePhone", Mesh.Cube, Color.FromBytes(24, 24, 28), new Vector3(0f, -0.04f, 0.06f), new Vector3(0.05f, 0.11f, 0.02f), CharacterBody.RightHand(root));
+        phone.SetActive(false);
 
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 70f;
@@ -118,22 +78,11 @@ static class PlayerRigs
         return root;
     }
 
-    static Transform Bone(Scene scene, string name, Transform parent, Vector3 localPosition)
-    {
-        var bone = scene.CreateObject(name, parent);
-        bone.Transform.LocalPosition = localPosition;
-        return bone.Transform;
-    }
-
     static SceneObject Part(Scene scene, string name, Mesh mesh, Color color, Vector3 localPosition, Vector3 scale, Transform bone) =>
         SceneKit.Primitive(scene, name, mesh, color, localPosition, scale, bone);
 
     // ---- the animation controller ----
 
-    static readonly string[] AllBones =
-        ["Hips", "LegL", "ShinL", "FootL", "LegR", "ShinR", "FootR", "Spine", "Head", "ArmL", "ForearmL", "HandL", "ArmR", "ForearmR", "HandR"];
-
-    static readonly string[] UpperBody = ["Spine", "ArmL", "ForearmL", "HandL", "ArmR", "ForearmR", "HandR"];
 
     /// <summary>
     /// Layer 0 walks, runs, jumps, crouches, swims and dies; layer 1 plays the fighting moves over it,
@@ -283,142 +232,4 @@ static class PlayerRigs
             },
         ],
     };
-
-    // ---- clips: X swings a hanging limb back (negative: forward) and tips the spine forward ----
-
-    static RotationKey K(float t, float x, float y = 0f, float z = 0f) => new(t, x, y, z);
-    static BoneTrack T(string bone, params RotationKey[] keys) => new() { Bone = bone, Rotations = keys };
-    static BoneTrack Lift(string bone, params OffsetKey[] keys) => new() { Bone = bone, Offsets = keys };
-    static BoneTrack Hips(RotationKey[] turns, params OffsetKey[] offsets) => new() { Bone = "Hips", Rotations = turns, Offsets = offsets };
-    static OffsetKey O(float t, float x, float y, float z) => new(t, new Vector3(x, y, z));
-    static PoseClip Pose(string name, params BoneTrack[] tracks) => new() { Name = name, Tracks = tracks };
-
-    /// <summary>A limb's pitch over one cycle from four keys at quarters; the other side plays it half a cycle later.</summary>
-    static BoneTrack Cycle(string bone, float a, float b, float c, float d, bool later, float y = 0f, float z = 0f)
-    {
-        if (later) (a, b, c, d) = (c, d, a, b);
-        return T(bone, K(0f, a, y, z), K(0.25f, b, y, z), K(0.5f, c, y, z), K(0.75f, d, y, z), K(1f, a, y, z));
-    }
-
-    static BoneTrack[] Legs(float[] leg, float[] shin, float[] foot) =>
-    [
-        Cycle("LegL", leg[0], leg[1], leg[2], leg[3], false), Cycle("LegR", leg[0], leg[1], leg[2], leg[3], true),
-        Cycle("ShinL", shin[0], shin[1], shin[2], shin[3], false), Cycle("ShinR", shin[0], shin[1], shin[2], shin[3], true),
-        Cycle("FootL", foot[0], foot[1], foot[2], foot[3], false), Cycle("FootR", foot[0], foot[1], foot[2], foot[3], true),
-    ];
-
-    static readonly PoseClip Idle = Pose("Idle",
-        T("Spine", K(0f, 1f)), T("ArmL", K(0f, 0f, 0f, 4f)), T("ArmR", K(0f, 0f, 0f, -4f)),
-        T("ForearmL", K(0f, -8f)), T("ForearmR", K(0f, -8f)), T("ShinL", K(0f, 3f)), T("ShinR", K(0f, 3f)));
-
-    // Left heel strikes at 0, right at 0.5; the arms swing against the legs and the hips dip at each contact.
-    static readonly PoseClip Walk = Pose("Walk",
-    [
-        .. Legs([-24f, 2f, 20f, -12f], [4f, 8f, 18f, 52f], [-12f, 0f, 16f, 2f]),
-        Cycle("ArmL", 18f, 0f, -18f, 0f, false, z: 4f), Cycle("ArmR", 18f, 0f, -18f, 0f, true, z: -4f),
-        Cycle("ForearmL", -10f, -16f, -24f, -16f, false), Cycle("ForearmR", -10f, -16f, -24f, -16f, true),
-        T("Spine", K(0f, 2f, -9f), K(0.5f, 2f, 9f), K(1f, 2f, -9f)),
-        Hips([K(0f, 0f, 5f), K(0.5f, 0f, -5f), K(1f, 0f, 5f)],
-            O(0f, 0f, -0.03f, 0f), O(0.25f, 0f, 0.015f, 0f), O(0.5f, 0f, -0.03f, 0f), O(0.75f, 0f, 0.015f, 0f), O(1f, 0f, -0.03f, 0f)),
-    ]);
-
-    // Longer reach, high knees in the swing, elbows bent, the body leaning into the run.
-    static readonly PoseClip Run = Pose("Run",
-    [
-        .. Legs([-36f, 4f, 34f, -56f], [14f, 22f, 34f, 104f], [-6f, 4f, 26f, 12f]),
-        Cycle("ArmL", 40f, 0f, -44f, 0f, false, z: 6f), Cycle("ArmR", 40f, 0f, -44f, 0f, true, z: -6f),
-        T("ForearmL", K(0f, -80f)), T("ForearmR", K(0f, -80f)),
-        T("Spine", K(0f, 12f, -12f), K(0.5f, 12f, 12f), K(1f, 12f, -12f)),
-        T("Head", K(0f, -8f)),
-        Hips([K(0f, 0f, 8f), K(0.5f, 0f, -8f), K(1f, 0f, 8f)], O(0f, 0f, -0.07f, 0f), O(0.2f, 0f, -0.02f, 0f), O(0.38f, 0f, 0.04f, 0f), O(0.5f, 0f, -0.07f, 0f),
-            O(0.7f, 0f, -0.02f, 0f), O(0.88f, 0f, 0.04f, 0f), O(1f, 0f, -0.07f, 0f)),
-    ]);
-
-    static readonly PoseClip Rise = Pose("JumpRise",
-        T("LegL", K(0f, -55f)), T("ShinL", K(0f, 80f)), T("LegR", K(0f, 12f)), T("ShinR", K(0f, 30f)), T("FootR", K(0f, 25f)),
-        T("ArmL", K(0f, -40f, 0f, 30f)), T("ArmR", K(0f, -40f, 0f, -30f)), T("ForearmL", K(0f, -30f)), T("ForearmR", K(0f, -30f)));
-
-    static readonly PoseClip Apex = Pose("JumpApex",
-        T("LegL", K(0f, -40f)), T("ShinL", K(0f, 70f)), T("LegR", K(0f, -20f)), T("ShinR", K(0f, 60f)),
-        T("ArmL", K(0f, -20f, 0f, 45f)), T("ArmR", K(0f, -20f, 0f, -45f)), T("ForearmL", K(0f, -20f)), T("ForearmR", K(0f, -20f)),
-        T("Spine", K(0f, 8f)));
-
-    static readonly PoseClip Fall = Pose("Fall",
-        T("LegL", K(0f, -18f)), T("ShinL", K(0f, 20f)), T("LegR", K(0f, 6f)), T("ShinR", K(0f, 26f)), T("FootL", K(0f, -10f)),
-        T("ArmL", K(0f, -10f, 0f, 70f)), T("ArmR", K(0f, -10f, 0f, -70f)), T("ForearmL", K(0f, -15f)), T("ForearmR", K(0f, -15f)),
-        T("Spine", K(0f, -4f)));
-
-    // Thighs up, shins back, feet flat: the hips drop by what the bent legs lose in height.
-    static readonly PoseClip CrouchIdle = Pose("CrouchIdle",
-        T("LegL", K(0f, -70f, 0f, -6f)), T("ShinL", K(0f, 110f)), T("FootL", K(0f, -40f)),
-        T("LegR", K(0f, -70f, 0f, 6f)), T("ShinR", K(0f, 110f)), T("FootR", K(0f, -40f)),
-        T("Spine", K(0f, 28f)), T("Head", K(0f, -24f)),
-        T("ArmL", K(0f, -25f, 0f, 8f)), T("ArmR", K(0f, -25f, 0f, -8f)), T("ForearmL", K(0f, -50f)), T("ForearmR", K(0f, -50f)),
-        Lift("Hips", O(0f, 0f, -0.39f, 0f)));
-
-    static readonly PoseClip CrouchWalk = Pose("CrouchWalk",
-    [
-        .. Legs([-86f, -72f, -56f, -72f], [114f, 112f, 100f, 118f], [-30f, -40f, -46f, -44f]),
-        T("Spine", K(0f, 28f, -6f), K(0.5f, 28f, 6f), K(1f, 28f, -6f)), T("Head", K(0f, -24f)),
-        Cycle("ArmL", -10f, -25f, -40f, -25f, false, z: 8f), Cycle("ArmR", -10f, -25f, -40f, -25f, true, z: -8f),
-        T("ForearmL", K(0f, -50f)), T("ForearmR", K(0f, -50f)),
-        Lift("Hips", O(0f, 0f, -0.38f, 0f), O(0.25f, 0f, -0.35f, 0f), O(0.5f, 0f, -0.38f, 0f), O(0.75f, 0f, -0.35f, 0f), O(1f, 0f, -0.38f, 0f)),
-    ]);
-
-    // Face down at the surface: a breast stroke with a flutter kick.
-    static readonly PoseClip Swim = Pose("Swim",
-        Hips([K(0f, 80f)], O(0f, 0f, -0.75f, 0f), O(0.5f, 0f, -0.7f, 0f), O(1f, 0f, -0.75f, 0f)), T("Head", K(0f, -60f)),
-        T("ArmL", K(0f, -170f, 0f, 10f), K(0.5f, -100f, 0f, 70f), K(1f, -170f, 0f, 10f)),
-        T("ArmR", K(0f, -170f, 0f, -10f), K(0.5f, -100f, 0f, -70f), K(1f, -170f, 0f, -10f)),
-        T("ForearmL", K(0f, 0f), K(0.5f, -60f), K(1f, 0f)), T("ForearmR", K(0f, 0f), K(0.5f, -60f), K(1f, 0f)),
-        Cycle("LegL", -10f, 0f, 12f, 0f, false), Cycle("LegR", -10f, 0f, 12f, 0f, true),
-        T("ShinL", K(0f, 10f)), T("ShinR", K(0f, 10f)), T("FootL", K(0f, 40f)), T("FootR", K(0f, 40f)));
-
-    static readonly PoseClip Death = Pose("Death",
-        Hips([K(0f, 0f), K(1f, -88f)], O(0f, 0f, 0f, 0f), O(1f, 0f, -0.78f, -0.3f)), T("ArmL", K(0f, 0f), K(1f, 0f, 0f, 70f)), T("ArmR", K(0f, 0f), K(1f, 0f, 0f, -70f)),
-        T("Head", K(0f, 0f), K(1f, 0f, 25f)), T("ShinL", K(0f, 0f), K(1f, 20f)));
-
-    static readonly PoseClip OnPhone = Pose("OnPhone",
-        T("ArmR", K(0f, -35f, 0f, 20f)), T("ForearmR", K(0f, -145f, 0f, -25f)), T("HandR", K(0f, 0f)));
-
-    // Fists up in guard, the right one driven across with the shoulder behind it.
-    static readonly PoseClip CrossPunch = Pose("CrossPunch",
-        T("ArmL", K(0f, -45f, 0f, 12f), K(0.3f, -40f, 0f, 18f), K(1f, -45f, 0f, 12f)),
-        T("ForearmL", K(0f, -110f)),
-        T("ArmR", K(0f, -40f, 0f, -10f), K(0.25f, -60f, 0f, -5f), K(0.4f, -88f, 0f, 8f), K(0.65f, -70f, 0f, 0f), K(1f, -40f, 0f, -10f)),
-        T("ForearmR", K(0f, -115f), K(0.25f, -70f), K(0.4f, -4f), K(0.65f, -40f), K(1f, -115f)),
-        T("Spine", K(0f, 6f, 10f), K(0.4f, 10f, -28f), K(1f, 6f, 10f)),
-        T("Hips", K(0f, 0f, 4f), K(0.4f, 0f, -12f), K(1f, 0f, 4f)));
-
-    // Chamber the right knee, snap the shin out at head height, lean back for balance, set it down.
-    static readonly PoseClip MmaKick = Pose("MmaKick",
-        T("LegR", K(0f, 0f), K(0.2f, -70f), K(0.38f, -100f, 0f, 10f), K(0.55f, -80f), K(0.8f, -20f), K(1f, 0f)),
-        T("ShinR", K(0f, 5f), K(0.2f, 100f), K(0.38f, 4f), K(0.55f, 70f), K(0.8f, 30f), K(1f, 5f)),
-        T("FootR", K(0f, 0f), K(0.38f, 30f), K(1f, 0f)),
-        T("LegL", K(0f, 0f), K(0.38f, 6f, 0f, -6f), K(1f, 0f)), T("ShinL", K(0f, 4f), K(0.38f, 14f), K(1f, 4f)),
-        T("Spine", K(0f, 4f), K(0.38f, -18f, 0f, -8f), K(1f, 4f)),
-        T("ArmL", K(0f, -45f, 0f, 12f), K(0.38f, -30f, 0f, 35f), K(1f, -45f, 0f, 12f)), T("ForearmL", K(0f, -110f)),
-        T("ArmR", K(0f, -40f, 0f, -10f), K(0.38f, 10f, 0f, -40f), K(1f, -40f, 0f, -10f)), T("ForearmR", K(0f, -110f), K(0.38f, -40f), K(1f, -110f)));
-
-    // A forward roll: tuck, turn over on the shoulders, come back up.
-    static readonly PoseClip RollJump = Pose("RollJump",
-        Hips([K(0f, 0f), K(0.25f, 90f), K(0.5f, 180f), K(0.75f, 270f), K(1f, 360f)], O(0f, 0f, 0f, 0f), O(0.2f, 0f, -0.45f, 0.1f), O(0.5f, 0f, -0.5f, 0.1f), O(0.8f, 0f, -0.4f, 0f), O(1f, 0f, 0f, 0f)),
-        T("LegL", K(0f, 0f), K(0.15f, -100f), K(0.85f, -100f), K(1f, 0f)), T("LegR", K(0f, 0f), K(0.15f, -100f), K(0.85f, -100f), K(1f, 0f)),
-        T("ShinL", K(0f, 0f), K(0.15f, 130f), K(0.85f, 130f), K(1f, 0f)), T("ShinR", K(0f, 0f), K(0.15f, 130f), K(0.85f, 130f), K(1f, 0f)),
-        T("Spine", K(0f, 0f), K(0.15f, 40f), K(0.85f, 40f), K(1f, 0f)), T("Head", K(0f, 0f), K(0.15f, 30f), K(0.85f, 30f), K(1f, 0f)),
-        T("ArmL", K(0f, 0f), K(0.15f, -70f, 0f, 20f), K(0.85f, -70f, 0f, 20f), K(1f, 0f)),
-        T("ArmR", K(0f, 0f), K(0.15f, -70f, 0f, -20f), K(0.85f, -70f, 0f, -20f), K(1f, 0f)));
-
-    static readonly PoseClip AimReady = Pose("AimReady",
-        T("ArmR", K(0f, -42f, 0f, 4f)), T("ForearmR", K(0f, -48f)),
-        T("ArmL", K(0f, -46f, 0f, -18f)), T("ForearmL", K(0f, -62f, 0f, 10f)));
-
-    static readonly PoseClip AimRaised = Pose("AimRaised",
-        T("ArmR", K(0f, -86f, 0f, 2f), K(0.3f, -92f, 0f, 2f), K(1f, -86f, 0f, 2f)), T("ForearmR", K(0f, -4f), K(0.3f, -10f), K(1f, -4f)),
-        T("ArmL", K(0f, -80f, 0f, -24f)), T("ForearmL", K(0f, -26f, 0f, 12f)));
-
-    static readonly PoseClip MiniGunHip = Pose("MiniGunHip",
-        T("ArmR", K(0f, -28f, 0f, 6f)), T("ForearmR", K(0f, -82f)),
-        T("ArmL", K(0f, -52f, 0f, -24f)), T("ForearmL", K(0f, -72f, 0f, 10f)),
-        T("HandR", K(0f, 0f), K(0.5f, 3f), K(1f, 0f)));
 }
