@@ -24,8 +24,15 @@ public sealed class GameManager : Component
     public static readonly Vector3 GunShopDoorPosition = new(756.4f, 28.846f, 1230.8f);
     public const float GunShopDoorYaw = -88.43f;
 
+    public static readonly Vector3 MissionReturnPosition = new(602.1899f, 28.846f, 1169.689f);
+    public const float MissionReturnYaw = 44.169f;
+    static readonly Vector3 BankLobbyPosition = new(1045.43f, 28.79f, 1392.55f);
+    const float BankLobbyYaw = 49.466f;
+
     public static GameManager? instance;
 
+    /// <summary>Its children are the patrol points every enemy shooter copies into its route.</summary>
+    public SceneObject? enemyWayPointsLevel1;
     public SceneObject? CamersScript;
     public Canvas? mainCanvas;
 
@@ -36,6 +43,7 @@ public sealed class GameManager : Component
     public SceneObject? mainPlayers;
     public float playerHealth = MaxHealth;
     public SceneObject? mainLevels;
+    public SceneObject? fadeOutScreen;
     public SceneObject? heliInPoint1, heliInPoint2;
     public SceneObject? jetPack1, jetPack2, btnJetPack;
     public int levelNum;
@@ -50,6 +58,9 @@ public sealed class GameManager : Component
     public int enemyCount;
     public int policeCarCount;
     public bool robraryTemp;
+
+    /// <summary>The running mission's ending has begun; a kill rule that fires again starts no second one.</summary>
+    bool endingStarted;
 
     /// <summary>
     /// Counter rules judge only a mission that is under way: its level shown and not yet decided. In
@@ -148,6 +159,7 @@ public sealed class GameManager : Component
         heliInPoint1?.SetActive(false);
         heliInPoint2?.SetActive(false);
         robraryTemp = false;
+        endingStarted = false;
     }
 
     public void PickDropObjectChecker()
@@ -219,7 +231,27 @@ public sealed class GameManager : Component
     {
         enemyCount++;
         if (!MissionRunning) return;
-        if (levelNum == 5 && enemyCount >= 5) DestoryMiltraybaseCamp();
+        switch (levelNum)
+        {
+            case 0:
+                if (enemyCount >= 4) StartEnding(Level0Complete());
+                break;
+            case 1:
+                if (enemyCount >= 3) showBarefcase();
+                break;
+            case 2:
+                if (enemyCount >= 3) StartSequence(PoliceVanOut());
+                break;
+            case 5:
+                if (enemyCount >= 5) DestoryMiltraybaseCamp();
+                break;
+        }
+    }
+
+    public void killingGangstarCount2()
+    {
+        enemyCount++;
+        if (MissionRunning && levelNum == 1 && enemyCount >= 2) StartEnding(Level1Complete());
     }
 
     public void DestoryPoliceCarCount()
@@ -249,6 +281,152 @@ public sealed class GameManager : Component
     public void DestoryMiltraybaseCamp()
     {
         if (MissionRunning && policeCarCount > 11 && enemyCount > 4) EndMission(won: true, 2f);
+    }
+
+    // ---- the scripts of the first three missions ----
+
+    public void Level0GangFightCall() => StartSequence(Level0GangFight());
+
+    IEnumerator<Wait> Level0GangFight()
+    {
+        yield return Wait.Seconds(1f);
+        Show(1, 2);
+        CutScene(true);
+        yield return Wait.Seconds(3f);
+        Hide(2);
+        Show(3);
+        yield return Wait.Seconds(3.5f);
+        Hide(3);
+        Show(4);
+        yield return Wait.Seconds(3.5f);
+        Hide(4);
+        Show(5);
+        Hide(1);
+        CutScene(false);
+    }
+
+    IEnumerator<Wait> Level0Complete()
+    {
+        yield return Wait.Seconds(1f);
+        Show(6);
+        CutScene(true);
+        yield return Wait.Seconds(7f);
+        Hide(6);
+        Show(7);
+        yield return Wait.Seconds(7f);
+        Hide(7);
+        CutScene(false);
+        PlacePlayer(MissionReturnPosition, MissionReturnYaw);
+        EndMission(won: true, 1f);
+    }
+
+    public void BankIn() => StartSequence(BankBuilding());
+
+    IEnumerator<Wait> BankBuilding()
+    {
+        Fade(true);
+        yield return Wait.Seconds(1f);
+        Show(2);
+        Hide(3);
+        PlacePlayer(BankLobbyPosition, BankLobbyYaw);
+        yield return Wait.Seconds(1.5f);
+        Fade(false);
+        CutScene(true);
+        Show(1, 6);
+        yield return Wait.Seconds(7f);
+        Hide(6);
+        Show(8);
+        yield return Wait.Seconds(5f);
+        Hide(8);
+        Show(4);
+        CutScene(false);
+    }
+
+    /// <summary>The briefcase appears.</summary>
+    public void showBarefcase() => Show(7);
+
+    /// <summary>From here on the enemies that die report to the second kill rule, counted afresh.</summary>
+    public void PickBarefcase()
+    {
+        Show(5);
+        enemyCount = 0;
+        robraryTemp = true;
+    }
+
+    IEnumerator<Wait> Level1Complete()
+    {
+        yield return Wait.Seconds(0.5f);
+        Fade(true);
+        yield return Wait.Seconds(1f);
+        Hide(2);
+        Show(3);
+        Hide(1);
+        PlacePlayer(MissionReturnPosition, MissionReturnYaw);
+        Fade(false);
+        CutScene(false);
+        EndMission(won: true, 1f);
+    }
+
+    public void PoliceVanIn() => StartSequence(PoliceVanInWorking());
+
+    IEnumerator<Wait> PoliceVanInWorking()
+    {
+        yield return Wait.Seconds(2f);
+        Show(2, 7, 6);
+        CutScene(true);
+        yield return Wait.Seconds(7f);
+        Hide(6, 7);
+        CutScene(false);
+    }
+
+    IEnumerator<Wait> PoliceVanOut()
+    {
+        Show(1);
+        yield return Wait.Seconds(0.2f);
+        Show(3, 4, 5);
+        CutScene(true);
+        yield return Wait.Seconds(5f);
+        Hide(5);
+        CutScene(false);
+    }
+
+    public void Level2Complete() => StartEnding(Level2CompleteWork());
+
+    IEnumerator<Wait> Level2CompleteWork()
+    {
+        yield return Wait.Seconds(2f);
+        PlacePlayer(MissionReturnPosition, MissionReturnYaw);
+        Hide(4);
+        EndMission(won: true, 1f);
+    }
+
+    void StartEnding(IEnumerator<Wait> ending)
+    {
+        if (endingStarted) return;
+        endingStarted = true;
+        StartSequence(ending);
+    }
+
+    /// <summary>A level's cut-scene camera takes over from the rig, and the HUD steps aside.</summary>
+    void CutScene(bool on)
+    {
+        CamersScript?.SetActive(!on);
+        if (mainCanvas != null) mainCanvas.Enabled = !on;
+    }
+
+    void Fade(bool on) => fadeOutScreen?.SetActive(on);
+
+    void PlacePlayer(Vector3 position, float yaw) =>
+        activePlayer?.Transform.SetPositionAndRotation(position, Rotations.Euler(0f, yaw, 0f));
+
+    void Show(params int[] objectives)
+    {
+        foreach (var i in objectives) Objective(i)?.SetActive(true);
+    }
+
+    void Hide(params int[] objectives)
+    {
+        foreach (var i in objectives) Objective(i)?.SetActive(false);
     }
 
     void EndMission(bool won, float delay)
