@@ -124,8 +124,8 @@ sealed class BoundInput
 
     void SetSwipe(VirtualInput onScreen, Vector2 swipe)
     {
-        foreach (var name in _swipeX) onScreen.SetAxis(name, swipe.X);
-        foreach (var name in _swipeY) onScreen.SetAxis(name, swipe.Y);
+        foreach (var name in _swipeX) onScreen.SetMotion(name, swipe.X);
+        foreach (var name in _swipeY) onScreen.SetMotion(name, swipe.Y);
     }
 
     static float Smooth(float value, float target, float deltaTime)

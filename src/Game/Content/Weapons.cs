@@ -212,6 +212,8 @@ static class Weapons
         var smoke = Effect(scene, "Smoke", fire.Transform, Vector3.Zero, Quaternion.Identity);
         Shape(smoke, burst: 30, speed: 2f, lifetime: 1.8f, size: 1.4f, Color.FromBytes(70, 66, 62), ParticleShape.Sphere);
         smoke.GravityModifier = -0.1f;
+        // Rising after the fireball rather than with it, where it would cover the flames.
+        smoke.Bursts[0] = new ParticleBurst(0.2f, 30);
         smoke.PlayOnEnable = true;
         var sound = fire.SceneObject.AddComponent<AudioSource>();
         sound.Clip = Blast.Value;

@@ -33,6 +33,9 @@ public sealed class PlayerController : Component
     const float HeavyDamage = 500f;
     const float FixedDamage = 10f;
 
+    /// <summary>Where a rocket heads when the camera ray strikes nothing.</summary>
+    const float FarAim = 1000f;
+
     // The aiming ray starts at the camera behind the character: his own body and the projectiles
     // just launched must not catch it.
     const int AimMask = PhysicsWorld.AllLayers & ~(1 << PlayerLayer) & ~(1 << IgnoreRaycastLayer);
@@ -516,7 +519,7 @@ public sealed class PlayerController : Component
         if (missile != null && missleSpawnPoint != null)
         {
             var spawn = missleSpawnPoint.Transform;
-            spawnedMissile = Scene.Copy(missile, spawn.Position, spawn.Rotation);
+            spawnedMissile = Scene.Copy(missile, spawn.Position, MissileHeading(spawn));
             spawnedMissile.GetComponent<Rigidbody>()?.AddForce(spawnedMissile.Transform.Back * missileSpeedAdjustment, ForceMode.Impulse);
         }
         var flash = activeWeapon?.GetComponent<WeaponStats>()?.bzookaFlesh;
@@ -526,6 +529,20 @@ public sealed class PlayerController : Component
             StartSequence(fleshOff(flash));
         }
         RaycastBullet1();
+    }
+
+    /// <summary>
+    /// Towards where the blow lands, the camera ray's hit or else far along it, so the rocket is
+    /// seen to explode on what was struck; the gun's posed direction points elsewhere.
+    /// </summary>
+    Quaternion MissileHeading(Transform spawn)
+    {
+        if (playerCam == null) return spawn.Rotation;
+        var view = playerCam.Transform.Forward;
+        var aimed = Aim(out var hit) ? hit.Point : playerCam.Transform.Position + view * FarAim;
+        var heading = aimed - spawn.Position;
+        // A hit between the camera and the gun lies behind the muzzle: fly along the view instead.
+        return Rotations.LookRotation(Vector3.Dot(heading, view) > 0f ? heading : view);
     }
 
     public IEnumerator<Wait> fleshOff(SceneObject obj)

@@ -23,6 +23,7 @@ static class OnFootControls
     static readonly Color Melee = Color.FromBytes(58, 64, 82).WithAlpha(0.78f);
     static readonly Color Action = Color.FromBytes(40, 110, 170).WithAlpha(0.78f);
     static readonly Color Gun = Color.FromBytes(196, 58, 48).WithAlpha(0.8f);
+    static readonly Color CrosshairEdge = Color.FromBytes(16, 16, 18).WithAlpha(0.7f);
 
     /// <summary>The camera looks over the character's right shoulder from where the rig stands.</summary>
     public static void OrbitCamera(SceneObject rig, Vector3 lookAt)
@@ -63,7 +64,11 @@ static class OnFootControls
         var holster = Hold(root, "ShootingModeBtn", "GUN", "ShowShootingMode", bottomRight, new Vector2(-320f, -170f), 100f, Gun);
 
         var shooting = ui.shootingControlsBtn;
-        if (shooting != null) Hold(shooting, "SwitchWeaponBtn", "SWAP", "SwitchWeapon", bottomRight, new Vector2(-196f, -60f), 100f, Melee);
+        if (shooting != null)
+        {
+            Hold(shooting, "SwitchWeaponBtn", "SWAP", "SwitchWeapon", bottomRight, new Vector2(-196f, -60f), 100f, Melee);
+            Crosshair(shooting);
+        }
 
         var right = new Vector2(1f, 0.5f);
         var flyUp = Hold(root, "FlyUpBtn", "UP", "", right, new Vector2(-220f, -30f), 96f, Action);
@@ -89,6 +94,34 @@ static class OnFootControls
             controller.btnFlyup = flyUp;
             controller.btnFlyDown = flyDown;
         }
+    }
+
+    /// <summary>
+    /// The middle of the view, where the shots go: four ticks round a dot, white over a dark edge so
+    /// it reads on sky and walls alike. It lets the pointer through to the swipes below.
+    /// </summary>
+    static void Crosshair(SceneObject shooting)
+    {
+        var cross = shooting.Scene.CreateObject("Crosshair", shooting.Transform);
+        cross.AddComponent<RectLayout>().At(new Vector2(0.5f), Vector2.Zero, new Vector2(40f));
+        foreach (var (color, grow) in new[] { (CrosshairEdge, 2f), (Color.White, 0f) })
+        {
+            for (var side = -1f; side <= 1f; side += 2f)
+            {
+                Tick(cross, new Vector2(side * 10f, 0f), new Vector2(10f + grow, 2f + grow), color);
+                Tick(cross, new Vector2(0f, side * 10f), new Vector2(2f + grow, 10f + grow), color);
+            }
+            Tick(cross, Vector2.Zero, new Vector2(2f + grow), color);
+        }
+    }
+
+    static void Tick(SceneObject cross, Vector2 position, Vector2 size, Color color)
+    {
+        var tick = cross.Scene.CreateObject("Tick", cross.Transform);
+        tick.AddComponent<RectLayout>().At(new Vector2(0.5f), position, size);
+        var image = tick.AddComponent<UiImage>();
+        image.Color = color;
+        image.CatchesPointer = false;
     }
 
     static void Joystick(SceneObject root)

@@ -199,6 +199,22 @@ public class BindingFeedTests
             input.OnScreen.GetAxis("Camera X"), input.OnScreen.GetAxis("Camera Y")));
     }
 
+    [Theory]
+    // 0.05 a pixel: a flick of the mouse turns the view as far as it moved, past the stick's ±1.
+    [InlineData(10f, 0.5f)]
+    [InlineData(120f, 6f)]
+    [InlineData(-400f, -20f)]
+    public void Captured_mouse_swipes_carry_the_whole_movement(float pixels, float swipe)
+    {
+        var fx = new InputFixture();
+        fx.Input.CursorCaptured = true;
+        fx.Input.AddMouseDelta(new Vector2(pixels, -pixels));
+        fx.Tick();
+
+        foreach (var axis in new[] { "Mouse X", "Mouse Y", "Camera X", "Camera Y" })
+            Assert.Equal(swipe, fx.Input.OnScreen.GetAxis(axis), 1e-4f);
+    }
+
     [Fact]
     public void Replacing_the_bindings_lets_go_of_what_the_old_ones_held()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Physics;
+using Larkspur.Engine.UI;
 using Larkspur.Player;
 
 namespace Larkspur.Game.Tests.Player;
@@ -69,6 +70,27 @@ public class CombatTests
         stage.Frames();
         Assert.Equal(1f, stage.Anim.GetLayerWeight(ShootingLayer));
         Assert.True(stage.Pc.bodyEffect);
+    }
+
+    [Fact]
+    public void The_crosshair_marks_the_middle_of_the_view_while_shooting_mode_is_on()
+    {
+        using var stage = CombatStage.Start();
+        var crosshair = stage.Game.FindObject("Crosshair")!;
+        Assert.False(crosshair.ActiveInHierarchy);
+
+        stage.EnterShootingMode();
+        Assert.True(crosshair.ActiveInHierarchy);
+        var screen = new Vector2(1280f, 720f);
+        var rect = crosshair.GetComponent<RectLayout>()!.RectIn(screen);
+        Assert.Equal(screen / 2f, rect.Origin + rect.Size / 2f);
+        // On the HUD, which the cut-scenes hide.
+        Assert.Same(stage.Play.Gm.mainCanvas, crosshair.GetComponentInParent<Canvas>());
+        // The swipes below must still reach the camera through the middle of the screen.
+        Assert.All(crosshair.GetComponentsInChildren<UiImage>(), image => Assert.False(image.CatchesPointer));
+
+        stage.EnterShootingMode();
+        Assert.False(crosshair.ActiveInHierarchy);
     }
 
     [Fact]

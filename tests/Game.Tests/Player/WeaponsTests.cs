@@ -102,6 +102,56 @@ public class WeaponsTests
         Assert.True(stage.Pc.spawnedMissile is { IsAlive: true });
     }
 
+    /// <summary>Shooting mode with the launcher, ready to fire; a wall ten metres off square to the gun's pose, a little up.</summary>
+    static (CombatStage Stage, Vector3 Gun, Vector3 Wall) LauncherBesideAWall()
+    {
+        var stage = CombatStage.Start(5);
+        stage.EnterShootingMode();
+        stage.SwitchTo(5);
+        stage.Game.Advance(2f);
+        var spawn = stage.Pc.missleSpawnPoint!.Transform;
+        var posed = spawn.Forward with { Y = 0f };
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, posed));
+        var wall = spawn.Position + side * 10f + Vector3.UnitY * 2f;
+        stage.AddTarget(0, wall, size: new Vector3(3f, 3f, 3f));
+        return (stage, spawn.Position, wall);
+    }
+
+    [Fact]
+    public void The_rocket_flies_to_where_the_camera_ray_strikes_and_explodes_there()
+    {
+        var (stage, gun, wall) = LauncherBesideAWall();
+        using var _ = stage;
+        stage.AimAt(wall, from: gun + Vector3.UnitY);
+
+        stage.Game.Tap("FireBullet");
+        Assert.True(stage.Game.AdvanceUntil(() => stage.CountRoots("RocketExplosion") == 1, 1.2f));
+
+        var blast = stage.Scene.Roots.First(r => r.IsAlive && r.Name == "RocketExplosion");
+        Assert.InRange(Vector3.Distance(blast.Transform.Position, wall), 0f, 2.2f);
+    }
+
+    [Theory]
+    // Nothing struck: far along the view, up into the sky.
+    [InlineData(false)]
+    // Struck between the camera and the gun, behind the muzzle: along the view rather than back at the camera.
+    [InlineData(true)]
+    public void Without_a_hit_ahead_of_the_gun_the_rocket_flies_along_the_view(bool blockerBehindMuzzle)
+    {
+        var (stage, gun, wall) = LauncherBesideAWall();
+        using var _ = stage;
+        var side = Vector3.Normalize((wall - gun) with { Y = 0f });
+        var view = blockerBehindMuzzle ? Vector3.Normalize(-side - Vector3.UnitY * 0.25f) : Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f));
+        var camera = gun - view * (blockerBehindMuzzle ? 4f : 0.5f);
+        if (blockerBehindMuzzle) stage.AddTarget(0, camera + view * 1.5f);
+        stage.AimAt(camera + view, from: camera);
+
+        stage.Game.Tap("FireBullet");
+        stage.Game.AdvanceUntil(() => stage.Pc.spawnedMissile != null, 1f);
+
+        Assert.InRange(Vector3.Dot(stage.Pc.spawnedMissile!.Transform.Forward, view), 0.99f, 1.001f);
+    }
+
     [Fact]
     public void Letting_go_of_fire_leaves_the_fire_pose_on_until_the_shooting_mode_button()
     {
