@@ -124,6 +124,27 @@ public static partial class AudioSynth
         return AudioClip.Own("phone ring", s, SampleRate);
     }
 
+    /// <summary>An alarm's wail sweeping between two pitches, 2 s a sweep, loopable.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip Siren(float seconds = 4f)
+    {
+        const double sweepSeconds = 2.0;
+        var s = Silence(seconds);
+        var table = SineTable;
+        var phase = 0.0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (double)i / SampleRate;
+            var sweep = 0.5 - 0.5 * Math.Cos(2.0 * Math.PI * t / sweepSeconds);
+            phase += (650.0 + 450.0 * sweep) / SampleRate;
+            phase -= Math.Floor(phase);
+            var second = phase * 2.0;
+            s[i] = 0.75f * Sine(table, phase) + 0.25f * Sine(table, second - Math.Floor(second));
+        }
+        Normalize(s, 0.5f);
+        return AudioClip.Own("siren", s, SampleRate);
+    }
+
     /// <summary>A short, bright tick for buttons, 0.04 s.</summary>
     public static AudioClip UiClick()
     {

@@ -151,4 +151,39 @@ static class CharacterPoses
         T("ArmR", K(0f, -28f, 0f, 6f)), T("ForearmR", K(0f, -82f)),
         T("ArmL", K(0f, -52f, 0f, -24f)), T("ForearmL", K(0f, -72f, 0f, 10f)),
         T("HandR", K(0f, 0f), K(0.5f, 3f), K(1f, 0f)));
+
+    // A rifle at the shoulder: the right arm out along the barrel, the left reaching across to the
+    // handguard, a kick at the start of each cycle.
+    public static readonly PoseClip RifleAim = Pose("RifleAim",
+        T("ArmR", K(0f, -84f, 0f, 4f), K(0.15f, -92f, 0f, 4f), K(1f, -84f, 0f, 4f)), T("ForearmR", K(0f, -6f)),
+        T("ArmL", K(0f, -78f, 0f, -30f)), T("ForearmL", K(0f, -30f, 0f, 14f)),
+        T("Spine", K(0f, 4f, -8f), K(0.15f, 1f, -8f), K(1f, 4f, -8f)), T("Head", K(0f, 4f, 8f)));
+
+    // The gun held low, the left hand working at the magazine, the head bent to it.
+    public static readonly PoseClip RifleReload = Pose("RifleReload",
+        T("ArmR", K(0f, -36f, 0f, 6f)), T("ForearmR", K(0f, -70f)),
+        T("ArmL", K(0f, -20f, 0f, -10f), K(0.4f, -45f, 0f, -20f), K(0.7f, -30f, 0f, -14f), K(1f, -20f, 0f, -10f)),
+        T("ForearmL", K(0f, -90f), K(0.4f, -120f), K(0.7f, -100f), K(1f, -90f)),
+        T("Spine", K(0f, 10f)), T("Head", K(0f, 22f)));
+
+    public static readonly PoseClip IdleLookAround = Pose("IdleLookAround",
+        T("Spine", K(0f, 1f)), T("Head", K(0f, 0f, -35f), K(0.3f, 0f, -35f), K(0.5f, 0f, 30f), K(0.8f, 0f, 30f), K(1f, 0f, -35f)),
+        T("ArmL", K(0f, 0f, 0f, 4f)), T("ArmR", K(0f, 0f, 0f, -4f)), T("ForearmL", K(0f, -8f)), T("ForearmR", K(0f, -8f)));
+
+    // Weight on the right leg, the left knee eased, the hips dropped to that side.
+    public static readonly PoseClip IdleShift = Pose("IdleShift",
+        Hips([K(0f, 0f, 0f, -4f)], O(0f, 0.03f, -0.01f, 0f)), T("Spine", K(0f, 1f, 0f, 5f)),
+        T("LegL", K(0f, -6f, 0f, -4f)), T("ShinL", K(0f, 14f)), T("LegR", K(0f, 0f, 0f, 4f)),
+        T("ArmL", K(0f, 0f, 0f, 8f)), T("ArmR", K(0f, 0f, 0f, -2f)), T("ForearmL", K(0f, -10f)), T("ForearmR", K(0f, -20f)));
+
+    // Short quick steps with the hands flung up and waving by the head: a scared scurry, not a sprint.
+    public static readonly PoseClip PanicRun = Pose("PanicRun",
+    [
+        .. Legs([-26f, 4f, 24f, -40f], [10f, 16f, 26f, 80f], [-6f, 2f, 18f, 8f]),
+        Cycle("ArmL", -150f, -135f, -160f, -135f, false, z: 25f), Cycle("ArmR", -150f, -135f, -160f, -135f, true, z: -25f),
+        Cycle("ForearmL", -40f, -20f, -50f, -20f, false), Cycle("ForearmR", -40f, -20f, -50f, -20f, true),
+        T("Spine", K(0f, 8f, -6f), K(0.5f, 8f, 6f), K(1f, 8f, -6f)),
+        T("Head", K(0f, -14f, 10f), K(0.5f, -14f, -10f), K(1f, -14f, 10f)),
+        Hips([K(0f, 0f, 5f), K(0.5f, 0f, -5f), K(1f, 0f, 5f)], O(0f, 0f, -0.05f, 0f), O(0.25f, 0f, 0.02f, 0f), O(0.5f, 0f, -0.05f, 0f), O(0.75f, 0f, 0.02f, 0f), O(1f, 0f, -0.05f, 0f)),
+    ]);
 }

@@ -8,7 +8,10 @@ enum Caller { Marla, Sal }
 /// <summary>One line of a briefing: who says it, the subtitle, and the voice file in assets/voices/.</summary>
 readonly record struct BriefingLine(Caller Caller, string Subtitle, string VoiceFile);
 
-/// <summary>One mission's content: what it pays, its phone call, and where its first objective markers stand.</summary>
+/// <summary>
+/// One mission's content: what it pays, its phone call, and where its objective markers stand for the
+/// missions whose objectives are not built as a whole set.
+/// </summary>
 sealed record LevelContent(int CashReward, BriefingLine[] Briefing, Vector3[] Objectives);
 
 /// <summary>
@@ -23,13 +26,13 @@ static class Levels
     [
         new(500,
             [Line(0, 0, Caller.Marla, "The Crows took our corner."), Line(0, 1, Caller.Sal, "Drop four of them. Make it loud.")],
-            [Street(700f, 1300f)]),
+            []),
         new(750,
             [Line(1, 0, Caller.Sal, "The bank keeps a briefcase for us."), Line(1, 1, Caller.Marla, "Grab it, and mind the guards.")],
-            [Street(1045f, 1385f)]),
+            []),
         new(1000,
             [Line(2, 0, Caller.Marla, "The cops grabbed our driver."), Line(2, 1, Caller.Sal, "Stop the van. Drag it out.")],
-            [Street(900f, 1100f)]),
+            []),
         // The third wrecked car opens the three roadblocks.
         new(1200,
             [Line(3, 0, Caller.Sal, "Patrol cars are all over the docks."), Line(3, 1, Caller.Marla, "Wreck six. Watch the roadblocks.")],

@@ -6,6 +6,7 @@ using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
 using Larkspur.Player;
 using Larkspur.Scenes;
+using Larkspur.Vehicles;
 using static Larkspur.Content.CharacterPoses;
 
 namespace Larkspur.Content;
@@ -18,6 +19,10 @@ static class PlayerRigs
 {
     public const string PlayerTag = "Player";
     public const int PlayerLayer = 11;
+
+    /// <summary>The pedestrians' wake-up sphere: it meets nothing but pedestrians, so only his body enters mission volumes.</summary>
+    public const int PedestrianSensorLayer = 20;
+    const float PedestrianWakeRadius = 50f;
 
     /// <summary>The bone the aim turns: everything above the hips.</summary>
     public const string UpperBodyBone = "Spine";
@@ -65,7 +70,12 @@ static class PlayerRigs
         var audio = root.AddComponent<AudioSource>();
         audio.SpatialBlend = 1f;
         root.AddComponent<Animator>().Controller = SharedController.Value;
-        root.AddComponent<PlayerController>().mobilePhone = phone;
+        var controller = root.AddComponent<PlayerController>();
+        controller.mobilePhone = phone;
+        // Where enemies aim: the middle of his chest.
+        var chest = scene.CreateObject("TargetHitPoint", root.Transform);
+        chest.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        controller.targetHitPoint = chest;
 
         var walker = root.AddComponent<WalkingCharacter>();
         // Longer than the 0.1 the probe starts from, so he stays grounded over kerbs and the capsule's settling.
@@ -75,7 +85,22 @@ static class PlayerRigs
         walker.footsSoundActive = true;
         walker.m_FootstepSounds.AddRange(Footsteps.Value);
         root.AddComponent<WalkingCharacterInput>();
+
+        root.AddComponent<TagDetector>();
+        PedestrianSensor(scene, root);
         return root;
+    }
+
+    /// <summary>A trigger sphere on his body; its contacts reach the detector on the root.</summary>
+    static void PedestrianSensor(Scene scene, SceneObject root)
+    {
+        for (var layer = 0; layer < 32; layer++)
+            if (layer != TagDetector.PedestrianLayer) scene.Physics.IgnoreLayerCollision(PedestrianSensorLayer, layer);
+        var sensor = scene.CreateObject("PedestrianSensor", root.Transform);
+        sensor.Layer = PedestrianSensorLayer;
+        var reach = sensor.AddComponent<SphereCollider>();
+        reach.Radius = PedestrianWakeRadius;
+        reach.IsTrigger = true;
     }
 
     static SceneObject Part(Scene scene, string name, Mesh mesh, Color color, Vector3 localPosition, Vector3 scale, Transform bone) =>

@@ -5,6 +5,7 @@ using Larkspur.Engine.Core;
 using Larkspur.Engine.Rendering;
 using Larkspur.Engine.UI;
 using Larkspur.Hud;
+using Larkspur.Kit;
 using Larkspur.Menus;
 using Larkspur.Player;
 
@@ -40,6 +41,7 @@ public sealed class GameManager : Component
     public UiImage? healthSlider;
 
     public UIManager? uiManRef;
+    public Minimap? miniMapCanvas;
     public SceneObject? mainPlayers;
     public float playerHealth = MaxHealth;
     public SceneObject? mainLevels;
@@ -118,6 +120,7 @@ public sealed class GameManager : Component
             orbit.target = activePlayer.Transform;
             orbit.controller = activePlayer.GetComponent<Engine.Physics.Rigidbody>();
         }
+        if (miniMapCanvas != null) miniMapCanvas.playerTarget = activePlayer.Transform;
 
         var settings = Runtime.Settings;
         if (settings.GetInt(StoredKeys.EnterFromStore) != 1) return;

@@ -16,6 +16,9 @@ public sealed class WalkingCharacter : Component, IRootMotionReceiver
 {
     const float half = 0.5f;
 
+    /// <summary>The highest edge he walks up without a jump: kerbs and steps.</summary>
+    const float StepHeight = 0.3f;
+
     // The physics world's gravity.
     static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
@@ -92,6 +95,26 @@ public sealed class WalkingCharacter : Component, IRootMotionReceiver
         var velocity = delta * m_MoveSpeedMultiplier / dt;
         velocity.Y = m_Rigidbody.Velocity.Y;
         m_Rigidbody.Velocity = velocity;
+        StepUp(velocity, dt);
+    }
+
+    // The capsule's round foot stalls against a kerb's face, so a low edge with room above it lifts him onto it.
+    void StepUp(Vector3 velocity, float dt)
+    {
+        var flat = velocity with { Y = 0f };
+        var speed = flat.Length();
+        if (speed < 0.1f || m_Capsule == null) return;
+        var ahead = flat / speed;
+        var feet = Transform.Position;
+        var reach = m_Capsule.Radius + speed * dt + 0.05f;
+        var physics = SceneObject.Scene.Physics;
+        var mask = ~(1 << SceneObject.Layer);
+        if (!physics.Raycast(feet + Vector3.UnitY * 0.05f, ahead, out var face, reach, mask) || face.Normal.Y > 0.7f) return;
+        if (physics.Raycast(feet + Vector3.UnitY * (StepHeight + 0.05f), ahead, out _, reach, mask)) return;
+        var above = new Vector3(face.Point.X + ahead.X * 0.05f, feet.Y + StepHeight + 0.05f, face.Point.Z + ahead.Z * 0.05f);
+        if (!physics.Raycast(above, -Vector3.UnitY, out var top, StepHeight + 0.05f, mask)) return;
+        var rise = top.Point.Y - feet.Y;
+        if (rise > 0.01f && rise <= StepHeight) Transform.Position = feet with { Y = top.Point.Y + 0.01f };
     }
 
     // The probe starts a little above the feet; the character's own capsule is on his layer and left out.

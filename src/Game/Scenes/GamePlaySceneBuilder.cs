@@ -2,9 +2,11 @@ using System.Numerics;
 using Larkspur.Content;
 using Larkspur.Engine.Audio;
 using Larkspur.Engine.Core;
+using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
 using Larkspur.Engine.UI;
 using Larkspur.Hud;
+using Larkspur.Kit;
 using Larkspur.Missions;
 using Larkspur.Vehicles;
 
@@ -65,12 +67,17 @@ static class GamePlaySceneBuilder
         PlayerRigs.Build(scene, "Dice", PlayerRigs.Dice, PlayerStart, players.Transform).Transform.Rotation = yaw;
         gm.mainPlayers = players;
         PlayerWeapons.Build(scene, players, gm.CamersScript);
+        Pedestrians.Build(scene);
 
         var hud = Hud(scene, gm, ui);
         gm.mainCanvas = hud;
+        gm.miniMapCanvas = KitRigs.Minimap(hud, players.Transform.GetChild(0), PhysicsWorld.AllLayers, new Vector2(0f, 0f), new Vector2(16f, 134f), 210f);
+        gm.fadeOutScreen = FadeCover(scene);
+        gm.enemyWayPointsLevel1 = PatrolPoints(scene);
         OnFootControls.Build(scene, hud, ui, players, gm.CamersScript);
         var callers = CallPanel(scene, ui, gm);
         gm.mainLevels = LevelObjects(scene, callers);
+        OpenWorldGangsters.Build(scene);
         Screens(scene, ui);
     }
 
@@ -122,6 +129,7 @@ static class GamePlaySceneBuilder
                 stats.subtitles.Add(line.Subtitle);
                 stats.OfficerPics.Add(callers[(int)line.Caller]);
             }
+            if (n < MissionSets.ScriptedLevels) stats.mainObjectives.AddRange(MissionSets.Build(scene, n, level.Transform));
             for (var i = 0; i < content.Objectives.Length; i++) stats.mainObjectives.Add(Marker(scene, $"Objective{i}", content.Objectives[i], level.Transform));
         }
         return container;
@@ -137,6 +145,25 @@ static class GamePlaySceneBuilder
         SceneKit.Primitive(scene, "Ring", Mesh.Cylinder, new Color(1f, 0.8f, 0.2f, 0.8f), new Vector3(0f, 0.05f, 0f), new Vector3(4f, 0.03f, 4f), marker.Transform);
         SceneKit.Primitive(scene, "Arrow", Mesh.Cone, Gold, new Vector3(0f, 4f, 0f), new Vector3(1.2f, -1.4f, 1.2f), marker.Transform);
         return marker;
+    }
+
+    /// <summary>Black over everything but the ads, while the player is moved out of sight.</summary>
+    static SceneObject FadeCover(Scene scene)
+    {
+        var canvas = SceneKit.Canvas(scene, "FadeOutScreen", sortOrder: 10);
+        canvas.SceneObject.AddComponent<RectLayout>().Stretch();
+        canvas.SceneObject.AddComponent<UiImage>().Color = Color.Black;
+        canvas.SceneObject.SetActive(false);
+        return canvas.SceneObject;
+    }
+
+    /// <summary>The rounds the gangsters walk: the paths of Larkspur Park, away from the missions' streets.</summary>
+    static SceneObject PatrolPoints(Scene scene)
+    {
+        var root = scene.CreateObject("enemyWayPointsLevel1");
+        Vector3[] points = [new(910f, 28.8f, 1288f), new(910f, 28.8f, 1326f), new(910f, 28.8f, 1364f), new(875f, 28.8f, 1326f), new(945f, 28.8f, 1326f)];
+        for (var i = 0; i < points.Length; i++) scene.CreateObject("WayPoint" + i, root.Transform).Transform.Position = points[i];
+        return root;
     }
 
     // ---- the HUD ----
