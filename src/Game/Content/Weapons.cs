@@ -206,9 +206,13 @@ static class Weapons
     static SceneObject Explosion(Scene scene, Transform root)
     {
         var fire = Effect(scene, "RocketExplosion", root, Vector3.Zero, Quaternion.Identity);
-        Shape(fire, burst: 60, speed: 6f, lifetime: 0.7f, size: 0.8f, Color.FromBytes(255, 150, 40), ParticleShape.Sphere);
+        Shape(fire, burst: 60, speed: 6f, lifetime: 0.9f, size: 1.3f, Color.FromBytes(255, 150, 40), ParticleShape.Sphere);
         fire.ShapeRadius = 0.5f;
         fire.PlayOnEnable = true;
+        // A white-hot heart that reads from a street away, gone before the flames are.
+        var flash = Effect(scene, "Flash", fire.Transform, Vector3.Zero, Quaternion.Identity);
+        Shape(flash, burst: 10, speed: 1.5f, lifetime: 0.3f, size: 3.2f, Color.FromBytes(255, 236, 170), ParticleShape.Sphere);
+        flash.PlayOnEnable = true;
         var smoke = Effect(scene, "Smoke", fire.Transform, Vector3.Zero, Quaternion.Identity);
         Shape(smoke, burst: 30, speed: 2f, lifetime: 1.8f, size: 1.4f, Color.FromBytes(70, 66, 62), ParticleShape.Sphere);
         smoke.GravityModifier = -0.1f;
