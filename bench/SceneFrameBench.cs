@@ -11,12 +11,14 @@ using Perfolizer.Mathematics.OutlierDetection;
 namespace Larkspur.Bench;
 
 /// <summary>
-/// One whole frame of 1/60 s of the Sandbox scene, headless: physics steps, wanderers, the walking
-/// figure, the fountain, the sound and the scrolling water, as the game runs them. Started after five
-/// seconds of play, once the crates have tumbled down and the wanderers are under way.
+/// One whole frame of 1/60 s of a scene, headless, as the game runs it. The Sandbox: physics steps,
+/// wanderers, the walking figure, the fountain, the sound and the scrolling water. The play scene:
+/// the city with the player on Station Square, the pedestrians about him awake, the open-world
+/// gangsters on their rounds and the HUD. Started after five seconds of play, once everything has
+/// settled and is under way.
 /// </summary>
 [Config(typeof(Settings))]
-public class SandboxFrameBench
+public class SceneFrameBench
 {
     /// <summary>
     /// In this process (see <see cref="InProcessConfig"/>), one frame an iteration, so the median and the
@@ -38,10 +40,13 @@ public class SandboxFrameBench
 
     HeadlessGame _game = null!;
 
+    [Params(BuildList.Sandbox, BuildList.GamePlay)]
+    public string Scene { get; set; } = BuildList.Sandbox;
+
     [GlobalSetup]
     public void Setup()
     {
-        _game = HeadlessGame.Start(new HeadlessOptions { StartScene = BuildList.Sandbox });
+        _game = HeadlessGame.Start(new HeadlessOptions { StartScene = Scene });
         _game.Advance(SettleSeconds);
     }
 
