@@ -26,6 +26,7 @@ public sealed class Minimap : Component
     static readonly Quaternion LookingDown = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
 
     readonly List<UiImage> _icons = new();
+    Canvas? _canvas;
     readonly List<SceneObject> _hidden = new();
     float _bigMapSize = 200f;
 
@@ -113,6 +114,10 @@ public sealed class Minimap : Component
     void Refresh()
     {
         if (MapCamera == null || (IsBigMap ? BigMapFrame : Frame) is not { } frame) return;
+        // The map is drawn by its own camera, so it has to leave the screen with its canvas, as in a cut-scene.
+        _canvas ??= SceneObject.GetComponentInParent<Canvas>();
+        MapCamera.Enabled = _canvas?.IsShown ?? true;
+        if (!MapCamera.Enabled) return;
         var canvas = Canvas.SizeFor(Runtime.Pointer.ScreenSize);
         var rect = frame.RectIn(canvas);
         MapCamera.Orthographic = true;

@@ -118,8 +118,10 @@ static class MissionSets
         siren.Volume = 0.5f;
 
         var cordon = b.Group("PoliceCordon");
-        PoliceCar(b.Scene, cordon.Transform, new Vector3(1022f, Ground, 1379f), 70f);
-        PoliceCar(b.Scene, cordon.Transform, new Vector3(1068f, Ground, 1381f), -110f);
+        PoliceCar(b.Scene, cordon.Transform, new Vector3(1031f, Ground, 1379f), 70f);
+        PoliceCar(b.Scene, cordon.Transform, new Vector3(1059f, Ground, 1381f), -110f);
+        b.Actor(cordon.Transform, "CordonCop0", Officer, new Vector3(1033f, Ground, 1376f), 10f);
+        b.Actor(cordon.Transform, "CordonCop1", Officer, new Vector3(1057f, Ground, 1377.5f), -15f);
 
         var customers = b.Group("BankCustomers", active: true);
         Vector3[] queue = [new(1034f, Ground, 1394f), new(1052f, Ground, 1395.5f), new(1058f, Ground, 1393f)];
@@ -145,7 +147,7 @@ static class MissionSets
             backup,
             b.Shot("BankAlarmShot", new(1045f, 31f, 1377f), new(1045f, 33f, 1384f), new(1045f, 33f, 1404f), new(1045f, 34.5f, 1404f), 7f),
             briefcase,
-            b.Shot("CordonShot", new(1045f, 36f, 1396f), new(1045f, 34f, 1392f), new(1045f, 29f, 1378f), new(1045f, 29.5f, 1379f), 5f),
+            b.Shot("CordonShot", new(1045f, 37f, 1400f), new(1045f, 35f, 1396f), new(1045f, 29f, 1378f), new(1045f, 29.5f, 1379f), 5f),
         ];
     }
 

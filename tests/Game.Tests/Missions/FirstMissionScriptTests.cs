@@ -27,6 +27,7 @@ public class FirstMissionScriptTests
         Assert.False(CutScene(play));
         play.Advance(0.2f);
         Assert.True(CutScene(play));
+        Assert.False(play.Gm.miniMapCanvas!.MapCamera!.Enabled);
         Assert.True(play.Shown(objectives[2]));
         play.Advance(3.1f);
         Assert.True(play.Shown(objectives[3]));
@@ -36,6 +37,7 @@ public class FirstMissionScriptTests
         play.Advance(3.5f);
 
         Assert.False(CutScene(play));
+        Assert.True(play.Gm.miniMapCanvas!.MapCamera!.Enabled);
         Assert.True(play.Shown(objectives[5]));
         Assert.False(play.Shown(objectives[1]));
         Assert.False(play.Shown(objectives[4]));
