@@ -65,8 +65,10 @@ public static class EnemyRigs
     /// <summary>
     /// An enemy standing at <paramref name="position"/> under <paramref name="parent"/>; active itself,
     /// so it comes alive with its parent (a level, or a templates root it is copied from).
+    /// <paramref name="dress"/>, when given, replaces the look's usual clothes.
     /// </summary>
-    public static SceneObject Build(Scene scene, EnemyLook look, Vector3 position, float yaw, Transform? parent, bool isWalker = true, bool parachute = false)
+    public static SceneObject Build(Scene scene, EnemyLook look, Vector3 position, float yaw, Transform? parent, bool isWalker = true, bool parachute = false,
+        CharacterLook? dress = null)
     {
         // Its own bullets leave from inside its detection sphere and its capsule.
         scene.Physics.IgnoreLayerCollision(BulletLayer, EnemyLayer);
@@ -78,7 +80,7 @@ public static class EnemyRigs
         root.Layer = EnemyLayer;
         root.Transform.SetPositionAndRotation(position, Rotations.Euler(0f, yaw, 0f));
 
-        CharacterBody.Build(scene, root, Dress(look, _made++));
+        CharacterBody.Build(scene, root, dress ?? Dress(look, _made++));
         var muzzle = Rifle(scene, CharacterBody.RightHand(root));
 
         var body = root.AddComponent<Rigidbody>();
@@ -154,11 +156,11 @@ public static class EnemyRigs
     {
         var gun = scene.CreateObject("Rifle", hand);
         gun.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
-        Piece(scene, "Receiver", Mesh.Cube, Gunmetal, new Vector3(0f, 0.05f, 0.08f), new Vector3(0.05f, 0.08f, 0.34f), gun.Transform);
-        var barrel = Piece(scene, "Barrel", Mesh.Cylinder, Gunmetal, new Vector3(0f, 0.06f, 0.4f), new Vector3(0.025f, 0.16f, 0.025f), gun.Transform);
+        SceneKit.Primitive(scene, "Receiver", Mesh.Cube, Gunmetal, new Vector3(0f, 0.05f, 0.08f), new Vector3(0.05f, 0.08f, 0.34f), gun.Transform);
+        var barrel = SceneKit.Primitive(scene, "Barrel", Mesh.Cylinder, Gunmetal, new Vector3(0f, 0.06f, 0.4f), new Vector3(0.025f, 0.16f, 0.025f), gun.Transform);
         barrel.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
-        Piece(scene, "Stock", Mesh.Cube, Color.FromBytes(70, 46, 28), new Vector3(0f, 0.03f, -0.2f), new Vector3(0.045f, 0.09f, 0.2f), gun.Transform);
-        Piece(scene, "Magazine", Mesh.Cube, Gunmetal, new Vector3(0f, -0.05f, 0.12f), new Vector3(0.035f, 0.14f, 0.06f), gun.Transform);
+        SceneKit.Primitive(scene, "Stock", Mesh.Cube, Color.FromBytes(70, 46, 28), new Vector3(0f, 0.03f, -0.2f), new Vector3(0.045f, 0.09f, 0.2f), gun.Transform);
+        SceneKit.Primitive(scene, "Magazine", Mesh.Cube, Gunmetal, new Vector3(0f, -0.05f, 0.12f), new Vector3(0.035f, 0.14f, 0.06f), gun.Transform);
         var muzzle = scene.CreateObject("bulletSpawnPoint", gun.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.06f, 0.58f);
         return muzzle;
@@ -173,8 +175,8 @@ public static class EnemyRigs
         slider.Max = Health;
         slider.Value = Health;
         slider.Interactable = false;
-        Piece(scene, "Back", Mesh.Cube, Color.FromBytes(20, 20, 22), new Vector3(0f, 0f, 0.01f), new Vector3(0.86f, 0.12f, 0.01f), bar.Transform);
-        var fill = Piece(scene, "Fill", Mesh.Cube, Color.FromBytes(80, 210, 70), Vector3.Zero, new Vector3(0.8f, 0.08f, 0.012f), bar.Transform);
+        SceneKit.Primitive(scene, "Back", Mesh.Cube, Color.FromBytes(20, 20, 22), new Vector3(0f, 0f, 0.01f), new Vector3(0.86f, 0.12f, 0.01f), bar.Transform);
+        var fill = SceneKit.Primitive(scene, "Fill", Mesh.Cube, Color.FromBytes(80, 210, 70), Vector3.Zero, new Vector3(0.8f, 0.08f, 0.012f), bar.Transform);
         var view = bar.AddComponent<EnemyHealthBar>();
         view.healthSlider = slider;
         view.fill = fill.Transform;
@@ -189,13 +191,13 @@ public static class EnemyRigs
         chute.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
         for (var i = 0; i < 6; i++)
         {
-            var panel = Piece(scene, "Panel", Mesh.Cube, i % 2 == 0 ? Color.FromBytes(210, 60, 40) : Color.FromBytes(235, 230, 220),
+            var panel = SceneKit.Primitive(scene, "Panel", Mesh.Cube, i % 2 == 0 ? Color.FromBytes(210, 60, 40) : Color.FromBytes(235, 230, 220),
                 new Vector3(-1.75f + i * 0.7f, -MathF.Abs(i - 2.5f) * 0.12f, 0f), new Vector3(0.7f, 0.08f, 2.2f), chute.Transform);
             panel.Transform.LocalRotation = Rotations.Euler(0f, 0f, (i - 2.5f) * 6f);
         }
         foreach (var x in new[] { -1.8f, 1.8f })
         {
-            var cord = Piece(scene, "Cord", Mesh.Cylinder, Color.FromBytes(200, 200, 200), new Vector3(x / 2f, -1.75f, 0f), new Vector3(0.02f, 1.85f, 0.02f), chute.Transform);
+            var cord = SceneKit.Primitive(scene, "Cord", Mesh.Cylinder, Color.FromBytes(200, 200, 200), new Vector3(x / 2f, -1.75f, 0f), new Vector3(0.02f, 1.85f, 0.02f), chute.Transform);
             cord.Transform.LocalRotation = Rotations.Euler(0f, 0f, x > 0f ? 45f : -45f);
         }
         return chute;
@@ -221,14 +223,11 @@ public static class EnemyRigs
         var box = bullet.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.08f, 0.08f, 1.7f);
         box.Center = new Vector3(0f, 0f, 0.85f);
-        Piece(scene, "Tracer", Mesh.Cube, Tracer, new Vector3(0f, 0f, -0.35f), new Vector3(0.035f, 0.035f, 0.7f), bullet.Transform);
+        SceneKit.Primitive(scene, "Tracer", Mesh.Cube, Tracer, new Vector3(0f, 0f, -0.35f), new Vector3(0.035f, 0.035f, 0.7f), bullet.Transform);
         var mover = bullet.AddComponent<EnemyBulletMover>();
         mover.Lifetime = 2;
         return bullet;
     }
-
-    static SceneObject Piece(Scene scene, string name, Mesh mesh, Color color, Vector3 localPosition, Vector3 scale, Transform parent) =>
-        SceneKit.Primitive(scene, name, mesh, color, localPosition, scale, parent);
 
     // ---- the animation controller ----
 

@@ -58,7 +58,7 @@ static class PlayerRigs
         root.Transform.Position = position;
 
         CharacterBody.Build(scene, root, look);
-        var phone = Part(scene, "MobilePhone", Mesh.Cube, Color.FromBytes(24, 24, 28), new Vector3(0f, -0.04f, 0.06f), new Vector3(0.05f, 0.11f, 0.02f), CharacterBody.RightHand(root));
+        var phone = SceneKit.Primitive(scene, "MobilePhone", Mesh.Cube, Color.FromBytes(24, 24, 28), new Vector3(0f, -0.04f, 0.06f), new Vector3(0.05f, 0.11f, 0.02f), CharacterBody.RightHand(root));
         phone.SetActive(false);
 
         var body = root.AddComponent<Rigidbody>();
@@ -103,11 +103,7 @@ static class PlayerRigs
         reach.IsTrigger = true;
     }
 
-    static SceneObject Part(Scene scene, string name, Mesh mesh, Color color, Vector3 localPosition, Vector3 scale, Transform bone) =>
-        SceneKit.Primitive(scene, name, mesh, color, localPosition, scale, bone);
-
     // ---- the animation controller ----
-
 
     /// <summary>
     /// Layer 0 walks, runs, jumps, crouches, swims and dies; layer 1 plays the fighting moves over it,

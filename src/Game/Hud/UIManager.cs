@@ -35,8 +35,8 @@ public sealed class UIManager : Component
     /// <summary>The player's own portrait on the HUD.</summary>
     public SceneObject? officerPicChange;
 
-    /// <summary>How the first character's portrait looks.</summary>
-    public PortraitLook pic1;
+    /// <summary>How the first and the second character's portraits look.</summary>
+    public PortraitLook pic1, pic2;
 
     public SceneObject? pauseScreen;
     public SceneObject? loadingScreen;
@@ -77,7 +77,7 @@ public sealed class UIManager : Component
     protected override void OnStart()
     {
         ShowCash();
-        officerPicChange?.GetComponent<PortraitImage>()?.Show(pic1);
+        officerPicChange?.GetComponent<PortraitImage>()?.Show(CarSelection.Counter == 1 ? pic2 : pic1);
     }
 
     // ---- cash ----

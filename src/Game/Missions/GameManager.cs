@@ -109,11 +109,12 @@ public sealed class GameManager : Component
         ui?.GamePlay_Bg?.SetActive(true);
     }
 
-    /// <summary>Brings on the first character; the character shop's choice of the second comes with that shop.</summary>
+    /// <summary>Brings on the character chosen in the character shop; anything but the second is the first.</summary>
     public void SetPlayer()
     {
         if (mainPlayers == null || mainPlayers.Transform.ChildCount == 0) return;
-        activePlayer = mainPlayers.Transform.GetChild(0).SceneObject;
+        var chosen = CarSelection.Counter == 1 && mainPlayers.Transform.ChildCount > 1 ? 1 : 0;
+        activePlayer = mainPlayers.Transform.GetChild(chosen).SceneObject;
         activePlayer.SetActive(true);
         if (CamersScript?.GetComponent<Vehicles.PlayerCamera>() is { } orbit)
         {

@@ -7,6 +7,7 @@ using Larkspur.Engine.Rendering;
 using Larkspur.Engine.UI;
 using Larkspur.Hud;
 using Larkspur.Kit;
+using Larkspur.Menus;
 using Larkspur.Missions;
 using Larkspur.Vehicles;
 
@@ -34,6 +35,10 @@ static class GamePlaySceneBuilder
     static readonly PortraitLook RicoPortrait = new(
         Backdrop: Color.FromBytes(58, 74, 104), Skin: PlayerRigs.Rico.Skin, Hair: PlayerRigs.Rico.Hair, LongHair: Color.Clear, Hat: Color.Clear,
         Moustache: Color.Clear, Jacket: PlayerRigs.Rico.Jacket, Shirt: PlayerRigs.Rico.Shirt, Lips: Color.FromBytes(150, 96, 84));
+
+    static readonly PortraitLook DicePortrait = new(
+        Backdrop: Color.FromBytes(104, 58, 52), Skin: PlayerRigs.Dice.Skin, Hair: PlayerRigs.Dice.Hair, LongHair: Color.Clear, Hat: PlayerRigs.Dice.Jacket,
+        Moustache: Color.Clear, Jacket: PlayerRigs.Dice.Jacket, Shirt: PlayerRigs.Dice.Shirt, Lips: Color.FromBytes(120, 70, 60));
 
     static readonly PortraitLook MarlaPortrait = new(
         Backdrop: Color.FromBytes(96, 52, 78), Skin: Color.FromBytes(224, 182, 150), Hair: Color.FromBytes(150, 40, 34), LongHair: Color.FromBytes(150, 40, 34),
@@ -178,8 +183,9 @@ static class GamePlaySceneBuilder
         var portrait = Portrait(root, "PlayerPortrait", topLeft, new Vector2(20f, 20f), 92f, plate: null);
         ui.officerPicChange = portrait.SceneObject;
         ui.pic1 = RicoPortrait;
+        ui.pic2 = DicePortrait;
 
-        var name = SceneKit.Text(root, "PlayerName", "RICO", 24f, topLeft, new Vector2(126f, 24f), new Vector2(300f, 28f));
+        var name = SceneKit.Text(root, "PlayerName", CarSelection.Counter == 1 ? "DICE" : "RICO", 24f, topLeft, new Vector2(126f, 24f), new Vector2(300f, 28f));
         name.Alignment = TextAlign.Left;
         name.Color = Gold;
         Box(root, "HealthBack", topLeft, new Vector2(126f, 58f), new Vector2(306f, 28f), new Color(0f, 0f, 0f, 0.6f));
@@ -252,7 +258,8 @@ static class GamePlaySceneBuilder
     static SceneObject PhoneButton(Scene scene, SceneObject root, UIManager ui)
     {
         var phone = scene.CreateObject("MobilePhoneBtn", root.Transform);
-        phone.AddComponent<RectLayout>().At(new Vector2(1f, 0.5f), new Vector2(-60f, 20f), new Vector2(150f, 150f));
+        // High enough that its halo and key line clear the round buttons below.
+        phone.AddComponent<RectLayout>().At(new Vector2(1f, 0.5f), new Vector2(-60f, -60f), new Vector2(150f, 150f));
         phone.AddComponent<UiButton>().AddClick(ui.AttendCall);
         var ring = phone.AddComponent<AudioSource>();
         ring.Clip = Sounds.PhoneRing;

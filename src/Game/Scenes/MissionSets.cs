@@ -86,7 +86,8 @@ static class MissionSets
         var actors = b.Group("TheCrows");
         for (var i = 0; i < crows.Length; i++) b.Actor(actors.Transform, "Crow" + i, Crows[i], crows[i], 0f);
         var enemies = b.Group("CrowsGang");
-        for (var i = 0; i < crows.Length; i++) b.Enemy(EnemyLook.Gangster, crows[i], 0f, enemies.Transform);
+        // In the colours the cut-scene showed them in.
+        for (var i = 0; i < crows.Length; i++) b.Enemy(EnemyLook.Gangster, crows[i], 0f, enemies.Transform, Crows[i]);
         var crew = b.Group("OurCrew");
         for (var i = 0; i < Crew.Length; i++) b.Actor(crew.Transform, "Crew" + i, Crew[i], new Vector3(812f + 4f * i, Ground, 1110f + (i % 2) * 3f), 160f);
 
@@ -95,7 +96,8 @@ static class MissionSets
             b.Volume("MeetTheInformant", "SafeCivilianIn", new Vector3(821f, Pavement, 1142f), new Vector3(9f, 2.5f, 4f)),
             actors,
             b.Shot("LotWide", new(836f, 34f, 1152f), new(829f, 32f, 1147f), new(815f, 30f, 1110f), new(816f, 30f, 1112f), 3f),
-            b.Shot("CrowsLeader", new(818f, 30.7f, 1119f), new(817.2f, 30.5f, 1116.5f), new(816f, 30.3f, 1106f), new(816f, 30.4f, 1106f), 3.5f),
+            // Close on the leader, between his men, so none of them is cut in half by the frame.
+            b.Shot("CrowsLeader", new(817.5f, 30.5f, 1112.5f), new(816.8f, 30.4f, 1110.5f), new(816f, 30.2f, 1106f), new(816f, 30.3f, 1106f), 3.5f),
             b.Shot("CrowsView", new(812f, 31f, 1099f), new(818f, 31.6f, 1097f), new(821f, 30f, 1142f), new(821f, 30f, 1140f), 3.5f),
             enemies,
             b.Shot("CornerIsOurs", new(800f, 34f, 1126f), new(806f, 31f, 1121f), new(816f, 29.8f, 1111f), new(816f, 30.2f, 1111f), 7f, crew),
@@ -260,9 +262,9 @@ static class MissionSets
             return obj;
         }
 
-        public void Enemy(EnemyLook look, Vector3 at, float yaw, Transform group)
+        public void Enemy(EnemyLook look, Vector3 at, float yaw, Transform group, CharacterLook? dress = null)
         {
-            var enemy = EnemyRigs.Build(Scene, look, at, yaw, group);
+            var enemy = EnemyRigs.Build(Scene, look, at, yaw, group, dress: dress);
             EnemyRigs.MakeStreetEnemy(enemy);
             enemy.GetComponent<SphereCollider>()!.Radius = AlertRadius;
         }

@@ -29,6 +29,29 @@ public class SceneStartTests
         Assert.True(play.Shown(ui.GamePlay_Bg));
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(7, 0)]
+    public void The_character_chosen_in_the_shop_is_the_one_that_plays(int chosen, int child)
+    {
+        CarSelection.Counter = chosen;
+        try
+        {
+            using var play = PlayScene.Start();
+            play.Advance(0.25f);
+            var players = play.Gm.mainPlayers!.Transform;
+            Assert.Same(players.GetChild(child).SceneObject, play.Gm.activePlayer);
+            Assert.False(players.GetChild(1 - child).SceneObject.ActiveSelf);
+            Assert.Same(play.Gm.activePlayer!.Transform, play.Gm.miniMapCanvas!.playerTarget);
+            Assert.Equal(child == 1 ? "DICE" : "RICO", play.Game.FindObject("PlayerName")!.GetComponent<Engine.UI.UiText>()!.Text);
+        }
+        finally
+        {
+            CarSelection.Counter = 0;
+        }
+    }
+
     [Fact]
     public void Coming_back_from_the_gun_shop_skips_the_instructions_and_puts_the_player_at_the_door()
     {
