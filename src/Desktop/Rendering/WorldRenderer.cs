@@ -33,6 +33,7 @@ sealed class WorldRenderer : IDisposable
     readonly LitShader _shader = new();
     readonly GpuMeshes _meshes;
     readonly GpuTextures _textures = new();
+    readonly ParticleDrawer _particles = new();
     readonly StaticBatches _statics;
     readonly List<Transparent> _transparent = new();
     long _frame;
@@ -94,7 +95,7 @@ sealed class WorldRenderer : IDisposable
         var right = RaylibFrame.Map(view.Right);
         var up = RaylibFrame.Map(view.Up);
         foreach (var system in list.Particles)
-            if (camera.DrawsLayer(system.SceneObject.Layer)) stats += ParticleDrawer.Draw(system, right, up);
+            if (camera.DrawsLayer(system.SceneObject.Layer)) stats += _particles.Draw(system, right, up);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
 
@@ -215,5 +216,6 @@ sealed class WorldRenderer : IDisposable
         _statics.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
+        _particles.Dispose();
     }
 }
