@@ -7,6 +7,7 @@ using Larkspur.Engine.Navigation;
 using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
 using Larkspur.Engine.UI;
+using Larkspur.Kit;
 using Larkspur.Npc;
 using Larkspur.Player;
 using Larkspur.Scenes;
@@ -114,6 +115,11 @@ public static class EnemyRigs
         health.mainCanvas = bar;
         health.healthSlider = slider;
         if (parachute) health.parachute = Parachute(scene, root.Transform);
+
+        var onMap = root.AddComponent<MinimapMarker>();
+        onMap.Icon = Icons.Dot;
+        onMap.Color = Color.FromBytes(230, 50, 40);
+        onMap.Size = 12f;
 
         var shooter = root.AddComponent<EnemyRobotShooter>();
         shooter.isWalker = isWalker;

@@ -136,7 +136,7 @@ static class MissionSets
         b.Enemy(EnemyLook.Police, new Vector3(1004f, Pavement, 1388f), 90f, backup.Transform);
         b.Enemy(EnemyLook.Police, new Vector3(1080f, Pavement, 1388f), -90f, backup.Transform);
 
-        var briefcase = b.Volume("Briefcase", "BarefcasePick", new Vector3(1027f, Ground, 1394.5f), new Vector3(1.6f, 2f, 1.6f), beam: false);
+        var briefcase = b.Volume("Briefcase", "BarefcasePick", new Vector3(1027f, Ground, 1394.5f), new Vector3(1.6f, 2f, 1.6f));
         Briefcase(b.Scene, briefcase.Transform);
 
         return
@@ -279,9 +279,9 @@ static class MissionSets
 
         /// <summary>
         /// A trigger box standing on <paramref name="floor"/>, tagged for the player's detector, on the
-        /// minimap and, unless told otherwise, under a beam of light seen from blocks away.
+        /// minimap and under a beam of light seen from blocks away.
         /// </summary>
-        public SceneObject Volume(string name, string tag, Vector3 floor, Vector3 size, bool beam = true)
+        public SceneObject Volume(string name, string tag, Vector3 floor, Vector3 size)
         {
             var volume = Group(name);
             volume.Tag = tag;
@@ -294,7 +294,6 @@ static class MissionSets
             marker.Icon = Icons.Ring;
             marker.Color = Gold;
             marker.Size = 22f;
-            if (!beam) return volume;
             var light = new Color(1f, 0.85f, 0.25f, 0.35f);
             SceneKit.Primitive(Scene, "Beam", Mesh.Cylinder, light, new Vector3(0f, 30f, 0f), new Vector3(2.4f, 30f, 2.4f), volume.Transform);
             SceneKit.Primitive(Scene, "Ring", Mesh.Cylinder, new Color(1f, 0.8f, 0.2f, 0.8f), new Vector3(0f, 0.05f, 0f), new Vector3(4f, 0.03f, 4f), volume.Transform);
