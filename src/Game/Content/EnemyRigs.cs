@@ -31,8 +31,8 @@ public static class EnemyRigs
     public const float Health = 100f;
     public const float BulletRate = 0.5f;
     public const float DetectionRadius = 30f;
-    public const float StreetHealth = 40f;
-    public const float StreetBulletRate = 1.5f;
+    public const float StreetHealth = 20f;
+    public const float StreetBulletRate = 2f;
     public const float StoppingDistance = 10f;
     const float AgentSpeed = 3.5f;
     const int IdlePoses = 3;
@@ -133,8 +133,8 @@ public static class EnemyRigs
     }
 
     /// <summary>
-    /// Makes a street enemy of one built with the rules' own values: a few pistol shots put him
-    /// down and he fires about every three seconds, so a player who keeps moving can take a group.
+    /// Makes a street enemy of one built with the rules' own values: four pistol shots put him down
+    /// and he fires every four seconds, so a new player standing his ground can take a group of four.
     /// </summary>
     public static void MakeStreetEnemy(SceneObject enemy)
     {
