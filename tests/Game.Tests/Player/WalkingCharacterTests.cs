@@ -96,4 +96,25 @@ public class WalkingCharacterTests
         Assert.True(travelled.Z > 4f && MathF.Abs(travelled.X) < 0.5f, $"travelled {travelled}");
         Assert.Single(s.Game.Log, line => line.Contains("\"MainCamera\""));
     }
+
+    [Theory]
+    [InlineData(0.15f, true)]
+    [InlineData(0.3f, true)]
+    [InlineData(0.6f, false)]
+    public void He_walks_up_a_kerb_or_a_step_but_not_up_a_wall(float height, bool climbs)
+    {
+        using var s = WalkingScene.Start();
+        var feet = s.Player.Transform.Position;
+        var view = Vector3.Normalize(s.Camera.Transform.Forward with { Y = 0f });
+        // A slab whose near edge lies 2 m ahead of him.
+        s.Wall(feet + view * 22f + new Vector3(0f, height / 2f, 0f), new Vector3(40f, height, 40f));
+
+        s.Game.SetAxis("VerticalJoystick", 1f);
+        s.Advance(2f);
+        s.Game.SetAxis("VerticalJoystick", 0f);
+
+        var now = s.Player.Transform.Position;
+        Assert.Equal(climbs, now.Y > feet.Y + height - 0.05f);
+        if (!climbs) Assert.True(Vector3.Dot(now - feet, view) < 2f, $"he went through to {now}");
+    }
 }
