@@ -10,9 +10,9 @@ using static Larkspur.Content.CityLayout;
 namespace Larkspur.Scenes;
 
 /// <summary>
-/// The play scene's townsfolk: waypoint paths round the blocks by the return point and along the
-/// central streets and one round Station Square, a few walkers on each, all asleep until the player
-/// comes near; and the cash a dead one drops.
+/// The play scene's townsfolk: waypoint paths round the blocks by the return point, along the
+/// central streets and where the first missions go, and one round Station Square, a few walkers on
+/// each, all asleep until the player comes near; and the cash a dead one drops.
 /// </summary>
 static class Pedestrians
 {
@@ -21,6 +21,8 @@ static class Pedestrians
     [
         new(585f, 1209f), new(693f, 1209f), new(585f, 1326f), new(585f, 1097f),
         new(693f, 1326f), new(910f, 1326f), new(910f, 1209f),
+        // Round Chapel Lot, the block west of Larkspur Avenue and the bank's: where the first missions go.
+        new(803f, 1097f), new(1025f, 1209f), new(1045f, 1420f),
     ];
 
     /// <summary>A loop about the monument, clear of its benches and north of the firing range by the return point.</summary>
