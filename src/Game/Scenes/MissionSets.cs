@@ -2,6 +2,7 @@ using System.Numerics;
 using Larkspur.Content;
 using Larkspur.Effects;
 using Larkspur.Engine;
+using Larkspur.Engine.Animation;
 using Larkspur.Engine.Audio;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Physics;
@@ -69,6 +70,21 @@ static class MissionSets
         Color.FromBytes(30, 30, 34), Color.FromBytes(46, 62, 96), Color.FromBytes(30, 26, 24), Cap: false);
 
     static readonly Lazy<AudioClip> AlarmClip = new(() => AudioSynth.Siren());
+
+    /// <summary>The cut-scenes' figures stand about, looking left and right.</summary>
+    static readonly Lazy<AnimatorController> ActorController = new(() => new AnimatorController
+    {
+        Name = "Actor",
+        Layers =
+        [
+            new AnimatorLayer
+            {
+                Name = "Base",
+                DefaultState = "LookAround",
+                States = [new ClipState { Name = "LookAround", Clip = CharacterPoses.IdleLookAround, Length = 5f }],
+            },
+        ],
+    });
 
     /// <summary>The objective list of level <paramref name="level"/> (0 to 2), built under <paramref name="parent"/>.</summary>
     public static List<SceneObject> Build(Scene scene, int level, Transform parent) => level switch
@@ -255,6 +271,8 @@ static class MissionSets
         public Scene Scene { get; } = scene;
         public Transform Root { get; } = root;
 
+        int _actors;
+
         public SceneObject Group(string name, Transform? parent = null, bool active = false)
         {
             var obj = Scene.CreateObject(name, parent ?? Root);
@@ -269,12 +287,16 @@ static class MissionSets
             enemy.GetComponent<SphereCollider>()!.Radius = AlertRadius;
         }
 
-        /// <summary>A figure for the cut-scenes: no body, no behaviour, just there.</summary>
+        /// <summary>A figure for the cut-scenes: no body, no behaviour; he stands and looks about.</summary>
         public void Actor(Transform parent, string name, CharacterLook look, Vector3 at, float yaw)
         {
             var root = Scene.CreateObject(name, parent);
             root.Transform.SetPositionAndRotation(at, Rotations.Euler(0f, yaw, 0f));
             CharacterBody.Build(Scene, root, look);
+            var animator = root.AddComponent<Animator>();
+            animator.Controller = ActorController.Value;
+            // Each at his own pace, so a group does not turn its heads as one.
+            animator.Speed = 0.75f + 0.1f * (_actors++ % 5);
         }
 
         /// <summary>
