@@ -116,7 +116,8 @@ public static class EnemyRigs
         health.healthSlider = slider;
         if (parachute) health.parachute = Parachute(scene, root.Transform);
 
-        var onMap = root.AddComponent<MinimapMarker>();
+        // On the health bar, so the dot leaves the map with the bar at his death.
+        var onMap = bar.AddComponent<MinimapMarker>();
         onMap.Icon = Icons.Dot;
         onMap.Color = Color.FromBytes(230, 50, 40);
         onMap.Size = 12f;

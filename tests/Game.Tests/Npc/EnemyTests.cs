@@ -130,6 +130,7 @@ public class EnemyTests
         Assert.Equal(inLevel ? kills + 1 : kills, stage.Gm.enemyCount);
         Assert.Equal(inLevel ? openKills : openKills + 1, respawn.count);
         Assert.False(enemy.Health.mainCanvas!.ActiveSelf);
+        Assert.False(enemy.Obj.GetComponentInChildren<Larkspur.Kit.MinimapMarker>(includeInactive: true)!.IsActiveAndEnabled);
         Assert.Null(enemy.Obj.Transform.Parent);
         Assert.False(enemy.Obj.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.False(enemy.Agent.Enabled);
