@@ -32,7 +32,7 @@ public static class EnemyRigs
     public const float BulletRate = 0.5f;
     public const float DetectionRadius = 30f;
     public const float StreetHealth = 20f;
-    public const float StreetBulletRate = 2f;
+    public const float StreetBulletRate = 2.5f;
     public const float StoppingDistance = 10f;
     const float AgentSpeed = 3.5f;
     const int IdlePoses = 3;
@@ -135,7 +135,7 @@ public static class EnemyRigs
 
     /// <summary>
     /// Makes a street enemy of one built with the rules' own values: four pistol shots put him down
-    /// and he fires every four seconds, so a new player standing his ground can take a group of four.
+    /// and he fires every five seconds, so a new player standing his ground can take a group of four.
     /// </summary>
     public static void MakeStreetEnemy(SceneObject enemy)
     {

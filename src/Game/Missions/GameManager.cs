@@ -420,8 +420,14 @@ public sealed class GameManager : Component
 
     void Fade(bool on) => fadeOutScreen?.SetActive(on);
 
-    void PlacePlayer(Vector3 position, float yaw) =>
+    /// <summary>The orbit camera comes round behind him too, so he sees what he was placed facing.</summary>
+    void PlacePlayer(Vector3 position, float yaw)
+    {
         activePlayer?.Transform.SetPositionAndRotation(position, Rotations.Euler(0f, yaw, 0f));
+        if (CamersScript?.GetComponent<Vehicles.PlayerCamera>() is not { } orbit) return;
+        orbit.x = yaw;
+        orbit.xSmooth = yaw;
+    }
 
     void Show(params int[] objectives)
     {

@@ -146,13 +146,16 @@ static class MissionSets
         for (var i = 0; i < queue.Length; i++) b.Actor(customers.Transform, "Customer" + i, Customers[i], queue[i], 170f + 20f * i);
 
         var guards = b.Group("BankGuards");
-        foreach (var at in new[] { new Vector3(1030f, Pavement, 1372f), new Vector3(1045f, Pavement, 1371.5f), new Vector3(1060f, Pavement, 1372f) })
-            b.Enemy(EnemyLook.Police, at, 0f, guards.Transform);
+        // Ahead of him where the bank scene leaves him facing north-east: the forecourt's east end and the avenue.
+        b.Enemy(EnemyLook.Police, new Vector3(1068f, Ground, 1395f), -120f, guards.Transform);
+        b.Enemy(EnemyLook.Police, new Vector3(1080f, Pavement, 1402f), -110f, guards.Transform);
+        b.Enemy(EnemyLook.Police, new Vector3(1064f, Pavement, 1388f), -70f, guards.Transform);
         var backup = b.Group("PoliceBackup");
         b.Enemy(EnemyLook.Police, new Vector3(1004f, Pavement, 1388f), 90f, backup.Transform);
         b.Enemy(EnemyLook.Police, new Vector3(1080f, Pavement, 1388f), -90f, backup.Transform);
 
-        var briefcase = b.Volume("Briefcase", "BarefcasePick", new Vector3(1027f, Ground, 1394.5f), new Vector3(1.6f, 2f, 1.6f));
+        // About as wide as its ring: standing in the ring beside the case picks it up.
+        var briefcase = b.Volume("Briefcase", "BarefcasePick", new Vector3(1027f, Ground, 1394.5f), new Vector3(3f, 2f, 3f));
         Briefcase(b.Scene, briefcase.Transform);
 
         return
@@ -165,7 +168,8 @@ static class MissionSets
             backup,
             b.Shot("BankAlarmShot", new(1045f, 31f, 1377f), new(1045f, 33f, 1384f), new(1045f, 33f, 1404f), new(1045f, 34.5f, 1404f), 7f),
             briefcase,
-            b.Shot("CordonShot", new(1045f, 37f, 1400f), new(1045f, 35f, 1396f), new(1045f, 29f, 1378f), new(1045f, 29.5f, 1379f), 5f),
+            // High over the top step and still: both cars whole in the frame, the player out of it below.
+            b.Shot("CordonShot", new(1045f, 40f, 1400f), new(1045f, 40f, 1400f), new(1045f, 31.4f, 1379f), new(1045f, 30.8f, 1379f), 5f),
         ];
     }
 
@@ -197,7 +201,8 @@ static class MissionSets
             driver,
             b.Volume("Hideout", "DragVanOut", new Vector3(800f, Pavement, 1142f), new Vector3(6f, 2.5f, 4f)),
             b.Shot("DriverFree", new(950f, 31f, 1196f), new(952f, 30.5f, 1199f), new(957f, 29.8f, 1204.5f), new(957f, 29.9f, 1205f), 5f),
-            b.Shot("VanArrives", new(957f, 33f, 1242f), new(957f, 31f, 1229f), new(957.5f, 30f, 1212f), new(957.5f, 30f, 1211f), 7f),
+            // Near enough that the van and its cops are more than specks down the street.
+            b.Shot("VanArrives", new(957f, 33f, 1234f), new(957f, 31.5f, 1224f), new(957.5f, 30f, 1212f), new(957.5f, 30f, 1211f), 7f),
             cops,
         ];
     }

@@ -44,6 +44,8 @@ public class FirstMissionsTests
         Assert.True(run.Play.Game.AdvanceUntil(() => run.Gm.fadeOutScreen!.ActiveSelf, 1.5f), "the bank scene did not begin");
         Assert.True(run.Play.Game.AdvanceUntil(() => run.Shown(4), 16f), "the guards did not come out");
         Assert.True(run.Gm.CamersScript!.ActiveSelf);
+        // Placed on the forecourt facing north-east, with the camera behind him.
+        Assert.InRange(run.Orbit.xSmooth, 48f, 51f);
 
         run.Kill(run.EnemiesOf(4));
         Assert.True(run.Shown(7), "no briefcase after three kills");
