@@ -23,10 +23,7 @@ public enum EnemyLook { Gangster, Police }
 /// </summary>
 public static class EnemyRigs
 {
-    public const int EnemyLayer = 16;
 
-    /// <summary>The enemies' projectiles: they meet the player and the world, never an enemy.</summary>
-    public const int BulletLayer = 9;
 
     public const float Health = 100f;
     public const float BulletRate = 0.5f;
@@ -72,13 +69,13 @@ public static class EnemyRigs
         CharacterLook? dress = null)
     {
         // Its own bullets leave from inside its detection sphere and its capsule.
-        scene.Physics.IgnoreLayerCollision(BulletLayer, EnemyLayer);
-        scene.Physics.IgnoreLayerCollision(BulletLayer, BulletLayer);
+        scene.Physics.IgnoreLayerCollision(GameLayers.EnemyBullet, GameLayers.Enemy);
+        scene.Physics.IgnoreLayerCollision(GameLayers.EnemyBullet, GameLayers.EnemyBullet);
 
         var root = scene.CreateObject(look == EnemyLook.Police ? "Police" : "Gangster", parent);
         root.SetActive(false);
         root.Tag = MeleeCombat.FleshTag;
-        root.Layer = EnemyLayer;
+        root.Layer = GameLayers.Enemy;
         root.Transform.SetPositionAndRotation(position, Rotations.Euler(0f, yaw, 0f));
 
         CharacterBody.Build(scene, root, dress ?? Dress(look, _made++));
@@ -221,7 +218,7 @@ public static class EnemyRigs
             templates.SetActive(false);
         }
         var bullet = scene.CreateObject("EnemyBullet", templates.Transform);
-        bullet.Layer = BulletLayer;
+        bullet.Layer = GameLayers.EnemyBullet;
         var body = bullet.AddComponent<Rigidbody>();
         body.Mass = 1f;
         body.UseGravity = false;

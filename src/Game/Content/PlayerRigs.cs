@@ -18,10 +18,7 @@ namespace Larkspur.Content;
 static class PlayerRigs
 {
     public const string PlayerTag = "Player";
-    public const int PlayerLayer = 11;
 
-    /// <summary>The pedestrians' wake-up sphere: it meets nothing but pedestrians, so only his body enters mission volumes.</summary>
-    public const int PedestrianSensorLayer = 20;
     const float PedestrianWakeRadius = 50f;
 
     /// <summary>The bone the aim turns: everything above the hips.</summary>
@@ -54,7 +51,7 @@ static class PlayerRigs
         var root = scene.CreateObject(name, parent);
         root.SetActive(false);
         root.Tag = PlayerTag;
-        root.Layer = PlayerLayer;
+        root.Layer = GameLayers.Player;
         root.Transform.Position = position;
 
         CharacterBody.Build(scene, root, look);
@@ -95,9 +92,9 @@ static class PlayerRigs
     static void PedestrianSensor(Scene scene, SceneObject root)
     {
         for (var layer = 0; layer < 32; layer++)
-            if (layer != TagDetector.PedestrianLayer) scene.Physics.IgnoreLayerCollision(PedestrianSensorLayer, layer);
+            if (layer != GameLayers.Pedestrian) scene.Physics.IgnoreLayerCollision(GameLayers.PedestrianSensor, layer);
         var sensor = scene.CreateObject("PedestrianSensor", root.Transform);
-        sensor.Layer = PedestrianSensorLayer;
+        sensor.Layer = GameLayers.PedestrianSensor;
         var reach = sensor.AddComponent<SphereCollider>();
         reach.Radius = PedestrianWakeRadius;
         reach.IsTrigger = true;

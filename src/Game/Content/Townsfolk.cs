@@ -16,7 +16,6 @@ namespace Larkspur.Content;
 /// </summary>
 static class Townsfolk
 {
-    public const int PedestrianLayer = 19;
     public const float WalkSpeed = 1.2f;
 
     const float WalkCycle = 1.1f;
@@ -54,7 +53,7 @@ static class Townsfolk
     public static CiviliansAI Build(Scene scene, string name, int look, Vector3 position, float yaw, SceneObject path, int startingPoint, Transform parent)
     {
         var root = scene.CreateObject(name, parent);
-        root.Layer = PedestrianLayer;
+        root.Layer = GameLayers.Pedestrian;
         root.Transform.SetPositionAndRotation(position, Engine.Rotations.Euler(0f, yaw, 0f));
         scene.CreateObject("CashDrop", root.Transform).Transform.LocalPosition = new Vector3(0.6f, 0f, 0.4f);
         CharacterBody.Build(scene, root, Looks[look % Looks.Length]);

@@ -174,7 +174,7 @@ static class Weapons
     static SceneObject Missile(Scene scene, Transform root, SceneObject explosion)
     {
         var rocket = scene.CreateObject("Rocket", root);
-        rocket.Layer = PlayerController.IgnoreRaycastLayer;
+        rocket.Layer = GameLayers.IgnoreRaycast;
         var body = rocket.AddComponent<Rigidbody>();
         body.Mass = 2f;
         body.UseGravity = false;

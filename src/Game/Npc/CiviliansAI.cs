@@ -1,3 +1,4 @@
+using Larkspur.Content;
 using Larkspur.Engine.Animation;
 using Larkspur.Engine.Audio;
 using Larkspur.Engine.Core;
@@ -82,7 +83,7 @@ public sealed class CiviliansAI : Component, IBodyDamage
     protected override void OnCollisionEnter(Collision collision)
     {
         var hit = collision.SceneObject;
-        if (hit.Layer is not (0 or 10 or 11)) return;
+        if (hit.Layer is not (0 or GameLayers.Wreck or GameLayers.Player)) return;
         // The collider may be a part of the vehicle: its component sits on the vehicle's root.
         if (hit.GetComponentInParent<CarController>() is { speed: > DeadlySpeed } || hit.GetComponentInParent<BikeController>() is { speed: > DeadlySpeed })
             GetDamage(VehicleDamage);

@@ -1,3 +1,4 @@
+using Larkspur.Content;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Physics;
 
@@ -11,7 +12,7 @@ public sealed class BlastWave : Component
     public float upwardsModifier = 1f;
 
     // The shooter stands his ground; his walk would fight the push anyway.
-    const int Mask = PhysicsWorld.AllLayers & ~(1 << PlayerController.PlayerLayer);
+    const int Mask = PhysicsWorld.AllLayers & ~(1 << GameLayers.Player);
 
     readonly Collider[] _near = new Collider[32];
 

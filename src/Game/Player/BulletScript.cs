@@ -1,3 +1,4 @@
+using Larkspur.Content;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Physics;
 
@@ -6,10 +7,6 @@ namespace Larkspur.Player;
 /// <summary>A mounted-gun bullet: a trigger that hurts everything it passes through until its life ends.</summary>
 public sealed class BulletScript : Component
 {
-    public const int WreckLayer = 10;
-    public const int EnemyLayer = 16;
-    public const int PedestrianLayer = 19;
-    public const int PoliceCarLayer = 23;
 
     public float Speed = 80f;
     public float lifeCycle = 5f;
@@ -28,10 +25,10 @@ public sealed class BulletScript : Component
         var touched = other.SceneObject;
         switch (touched.Layer)
         {
-            case WreckLayer: touched.GetComponent<IWreckDamage>()?.GetDamage(20f, touched); break;
-            case EnemyLayer: touched.GetComponent<IEnemyHealth>()?.ReduceEnemyHealth(20f); break;
-            case PedestrianLayer: touched.GetComponent<IBodyDamage>()?.GetDamage(20f); break;
-            case PoliceCarLayer: touched.GetComponent<IWreckDamage>()?.GetDamage(10f, touched); break;
+            case GameLayers.Wreck: touched.GetComponent<IWreckDamage>()?.GetDamage(20f, touched); break;
+            case GameLayers.Enemy: touched.GetComponent<IEnemyHealth>()?.ReduceEnemyHealth(20f); break;
+            case GameLayers.Pedestrian: touched.GetComponent<IBodyDamage>()?.GetDamage(20f); break;
+            case GameLayers.PoliceCar: touched.GetComponent<IWreckDamage>()?.GetDamage(10f, touched); break;
         }
     }
 }

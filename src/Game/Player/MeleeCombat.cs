@@ -1,3 +1,4 @@
+using Larkspur.Content;
 using Larkspur.Engine.Audio;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Physics;
@@ -8,7 +9,6 @@ namespace Larkspur.Player;
 public sealed class MeleeCombat : Component
 {
     public const string FleshTag = "Flesh";
-    public const int PedestrianLayer = 19;
 
     public float meleeAttackDamageAmt = 10f;
     public AudioClip? kickHit_SFX;
@@ -17,7 +17,7 @@ public sealed class MeleeCombat : Component
     {
         var struck = other.SceneObject;
         if (struck.CompareTag(FleshTag)) struck.GetComponent<IEnemyHealth>()?.ReduceEnemyHealth(meleeAttackDamageAmt);
-        else if (struck.Layer == PedestrianLayer) struck.GetComponent<IBodyDamage>()?.GetDamage(meleeAttackDamageAmt);
+        else if (struck.Layer == GameLayers.Pedestrian) struck.GetComponent<IBodyDamage>()?.GetDamage(meleeAttackDamageAmt);
         else return;
         if (kickHit_SFX != null) GetComponent<AudioSource>()?.PlayOneShot(kickHit_SFX);
     }

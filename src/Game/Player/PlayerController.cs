@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Engine;
 using Larkspur.Engine.Animation;
 using Larkspur.Engine.Audio;
@@ -20,11 +21,7 @@ public sealed class PlayerController : Component
 {
     public const int MovesLayer = 1;
     public const int ShootingLayer = 2;
-    public const int WaterLayer = 4;
-    public const int PlayerLayer = 11;
 
-    /// <summary>Rockets and bullets fly on this layer, so the aiming rays pass them by.</summary>
-    public const int IgnoreRaycastLayer = 2;
 
     public const int Minigun = 4;
     public const int RocketLauncher = 5;
@@ -38,7 +35,7 @@ public sealed class PlayerController : Component
 
     // The aiming ray starts at the camera behind the character: his own body and the projectiles
     // just launched must not catch it.
-    const int AimMask = PhysicsWorld.AllLayers & ~(1 << PlayerLayer) & ~(1 << IgnoreRaycastLayer);
+    const int AimMask = PhysicsWorld.AllLayers & ~(1 << GameLayers.Player) & ~(1 << GameLayers.IgnoreRaycast);
 
     public static PlayerController? instance;
 
@@ -286,14 +283,14 @@ public sealed class PlayerController : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Layer != WaterLayer) return;
+        if (other.SceneObject.Layer != CitySurfaces.Water) return;
         anim?.SetBool("Swimming", true);
         anim?.SetFloat("SwimAnimation", 2f);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.Layer == WaterLayer) anim?.SetBool("Swimming", false);
+        if (other.SceneObject.Layer == CitySurfaces.Water) anim?.SetBool("Swimming", false);
     }
 
     /// <summary>Drops a pedestrian's cash where <paramref name="civilianPos"/> lies.</summary>
@@ -475,14 +472,14 @@ public sealed class PlayerController : Component
         var struck = hit.Collider.SceneObject;
         switch (struck.Layer)
         {
-            case 10: struck.GetComponent<IWreckDamage>()?.GetDamage(FixedDamage, struck); break;
-            case 12: Impact(ps_Dirt, hit.Point); break;
-            case 13: Impact(ps_Wood, hit.Point); break;
-            case 14: Impact(ps_Metal, hit.Point); break;
-            case 15: Impact(ps_Concrete, hit.Point); break;
-            case 16 or 17: struck.GetComponent<IEnemyHealth>()?.ReduceEnemyHealth(bulletDamage); break;
-            case 19: struck.GetComponent<IBodyDamage>()?.GetDamage(FixedDamage); break;
-            case 23: struck.GetComponent<IWreckDamage>()?.GetDamage(FixedDamage, struck); break;
+            case GameLayers.Wreck: struck.GetComponent<IWreckDamage>()?.GetDamage(FixedDamage, struck); break;
+            case CitySurfaces.Dirt: Impact(ps_Dirt, hit.Point); break;
+            case CitySurfaces.Wood: Impact(ps_Wood, hit.Point); break;
+            case CitySurfaces.Metal: Impact(ps_Metal, hit.Point); break;
+            case CitySurfaces.Concrete: Impact(ps_Concrete, hit.Point); break;
+            case GameLayers.Enemy or GameLayers.Runner: struck.GetComponent<IEnemyHealth>()?.ReduceEnemyHealth(bulletDamage); break;
+            case GameLayers.Pedestrian: struck.GetComponent<IBodyDamage>()?.GetDamage(FixedDamage); break;
+            case GameLayers.PoliceCar: struck.GetComponent<IWreckDamage>()?.GetDamage(FixedDamage, struck); break;
         }
     }
 
@@ -499,9 +496,9 @@ public sealed class PlayerController : Component
         var struck = hit.Collider.SceneObject;
         switch (struck.Layer)
         {
-            case 10: struck.GetComponent<IWreckDamage>()?.GetDamage(HeavyDamage, struck); break;
-            case 16 or 17: struck.GetComponent<IEnemyHealth>()?.ReduceEnemyHealth(HeavyDamage); break;
-            case 19: struck.GetComponent<IBodyDamage>()?.GetDamage(HeavyDamage); break;
+            case GameLayers.Wreck: struck.GetComponent<IWreckDamage>()?.GetDamage(HeavyDamage, struck); break;
+            case GameLayers.Enemy or GameLayers.Runner: struck.GetComponent<IEnemyHealth>()?.ReduceEnemyHealth(HeavyDamage); break;
+            case GameLayers.Pedestrian: struck.GetComponent<IBodyDamage>()?.GetDamage(HeavyDamage); break;
         }
     }
 

@@ -26,7 +26,7 @@ static class PlayerWeapons
     {
         scene.CreateObject("DataHolder").AddComponent<DataHolderScript>();
         // Rockets leave from the shooter's shoulder; they must not strike him.
-        scene.Physics.IgnoreLayerCollision(PlayerController.IgnoreRaycastLayer, PlayerController.PlayerLayer);
+        scene.Physics.IgnoreLayerCollision(GameLayers.IgnoreRaycast, GameLayers.Player);
 
         var templatesRoot = scene.CreateObject("WeaponTemplates");
         templatesRoot.SetActive(false);

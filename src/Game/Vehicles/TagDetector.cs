@@ -1,3 +1,4 @@
+using Larkspur.Content;
 using Larkspur.Engine.Animation;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Navigation;
@@ -17,9 +18,6 @@ namespace Larkspur.Vehicles;
 /// </summary>
 public sealed class TagDetector : Component
 {
-    public const int PedestrianLayer = 19;
-    public const int EnemyLayer = 16;
-    public const int RunnerLayer = 17;
 
     const float WaterDamage = 200f;
     const float RunnerSpeed = 25f;
@@ -40,7 +38,7 @@ public sealed class TagDetector : Component
         _inside[other] = touching + 1;
         if (touching > 0 || !other.IsAlive) return;
         var volume = other.SceneObject;
-        if (volume.Layer == PedestrianLayer) Wake(volume, true);
+        if (volume.Layer == GameLayers.Pedestrian) Wake(volume, true);
 
         var gm = GameManager.instance;
         if (gm == null) return;
@@ -100,7 +98,7 @@ public sealed class TagDetector : Component
         _inside.Remove(other);
         if (!other.IsAlive) return;
         var volume = other.SceneObject;
-        if (volume.Layer == PedestrianLayer) Wake(volume, false);
+        if (volume.Layer == GameLayers.Pedestrian) Wake(volume, false);
         var gm = GameManager.instance;
         if (volume.Tag == "MiltaryBaceCamEntrance" && gm is { levelNum: 5 }) Objective(gm, 0)?.SetActive(false);
     }
@@ -127,10 +125,10 @@ public sealed class TagDetector : Component
         var hit = collision.SceneObject;
         switch (hit.Layer)
         {
-            case RunnerLayer when speed > RunnerSpeed:
+            case GameLayers.Runner when speed > RunnerSpeed:
                 hit.GetComponent<IEnemyHealth>()?.ReduceEnemyHealth(2f * speed);
                 break;
-            case EnemyLayer:
+            case GameLayers.Enemy:
                 var damage = car != null ? (speed > CarRamSpeed ? CarRamDamage : 0f) : (speed > BikeRamSpeed ? BikeRamDamage : 0f);
                 if (damage > 0f) hit.GetComponent<IEnemyHealth>()?.ReduceEnemyHealth(damage);
                 break;

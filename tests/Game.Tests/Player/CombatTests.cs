@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Physics;
 using Larkspur.Engine.UI;
@@ -144,7 +145,7 @@ public class CombatTests
 
     [Theory]
     [InlineData(MeleeCombat.FleshTag, 16, 15f)]
-    [InlineData(SceneObject.Untagged, MeleeCombat.PedestrianLayer, 15f)]
+    [InlineData(SceneObject.Untagged, GameLayers.Pedestrian, 15f)]
     [InlineData(SceneObject.Untagged, 12, 0f)]
     public void A_hit_volume_hurts_flesh_and_pedestrians_once_per_entry(string tag, int layer, float expected)
     {

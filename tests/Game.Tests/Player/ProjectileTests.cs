@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Physics;
 using Larkspur.Player;
@@ -11,7 +12,7 @@ public class ProjectileTests
     static Gun MountedGun(CombatStage stage, float rate)
     {
         var bullet = stage.Scene.CreateObject("Bullet");
-        bullet.Layer = PlayerController.IgnoreRaycastLayer;
+        bullet.Layer = GameLayers.IgnoreRaycast;
         var body = bullet.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.Mass = 4f;
@@ -41,8 +42,8 @@ public class ProjectileTests
     {
         using var stage = CombatStage.Start();
         var gun = MountedGun(stage, rate: 10f);
-        var near = stage.AddTarget(BulletScript.PedestrianLayer, CombatStage.Sky + new Vector3(0f, 0f, 4f));
-        var far = stage.AddTarget(BulletScript.PedestrianLayer, CombatStage.Sky + new Vector3(0f, 0f, 8f));
+        var near = stage.AddTarget(GameLayers.Pedestrian, CombatStage.Sky + new Vector3(0f, 0f, 4f));
+        var far = stage.AddTarget(GameLayers.Pedestrian, CombatStage.Sky + new Vector3(0f, 0f, 8f));
         stage.Frames();
 
         Gun.isFire = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Engine.Animation;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Navigation;
@@ -21,16 +22,16 @@ public class TagDetectorTests
     // ---- ramming ----
 
     [Theory]
-    [InlineData(Ride.Car, TagDetector.EnemyLayer, 60f, 50f)]
-    [InlineData(Ride.Car, TagDetector.EnemyLayer, 50f, 0f)]
-    [InlineData(Ride.Bike, TagDetector.EnemyLayer, 35f, 40f)]
-    [InlineData(Ride.Bike, TagDetector.EnemyLayer, 30f, 0f)]
-    [InlineData(Ride.CarAndBike, TagDetector.EnemyLayer, 45f, 0f)]
-    [InlineData(Ride.Car, TagDetector.RunnerLayer, 30f, 60f)]
-    [InlineData(Ride.Bike, TagDetector.RunnerLayer, 28f, 56f)]
-    [InlineData(Ride.Car, TagDetector.RunnerLayer, 25f, 0f)]
+    [InlineData(Ride.Car, GameLayers.Enemy, 60f, 50f)]
+    [InlineData(Ride.Car, GameLayers.Enemy, 50f, 0f)]
+    [InlineData(Ride.Bike, GameLayers.Enemy, 35f, 40f)]
+    [InlineData(Ride.Bike, GameLayers.Enemy, 30f, 0f)]
+    [InlineData(Ride.CarAndBike, GameLayers.Enemy, 45f, 0f)]
+    [InlineData(Ride.Car, GameLayers.Runner, 30f, 60f)]
+    [InlineData(Ride.Bike, GameLayers.Runner, 28f, 56f)]
+    [InlineData(Ride.Car, GameLayers.Runner, 25f, 0f)]
     [InlineData(Ride.Car, 0, 60f, 0f)]
-    [InlineData(Ride.OnFoot, TagDetector.EnemyLayer, 60f, 0f)]
+    [InlineData(Ride.OnFoot, GameLayers.Enemy, 60f, 0f)]
     public void A_car_or_bike_ramming_an_enemy_or_a_runner_hurts_it_by_its_speed(Ride ride, int layer, float speed, float damage)
     {
         var stage = new RamStage(ride, layer);
@@ -294,7 +295,7 @@ sealed class TagStage : IDisposable
     public SceneObject Pedestrian(Vector3 at)
     {
         var obj = Play.Game.Scene.CreateObject("Pedestrian");
-        obj.Layer = TagDetector.PedestrianLayer;
+        obj.Layer = GameLayers.Pedestrian;
         obj.Transform.Position = at;
         obj.AddComponent<CapsuleCollider>();
         obj.AddComponent<Animator>().Controller = Walker.Value;
