@@ -106,17 +106,17 @@ public class NavigationBench
             Rectangles.Add(new WalkableRect(west, south, west + sizeX, south + sizeZ, Ground));
             var random = new Random(seed);
             for (var x0 = west + Street; x0 + Block <= west + sizeX; x0 += Pitch)
-            for (var z0 = south + Street; z0 + Block <= south + sizeZ; z0 += Pitch)
-            for (var lot = 0; lot < 4; lot++)
-            {
-                if (random.NextSingle() < 0.1f) continue;
-                var lx = x0 + lot % 2 * (Lot + Alley);
-                var lz = z0 + lot / 2 * (Lot + Alley);
-                var size = new Vector3(10f + random.NextSingle() * (Lot - 10f), 6f + random.NextSingle() * 34f, 10f + random.NextSingle() * (Lot - 10f));
-                var x = lx + size.X / 2f + random.NextSingle() * (Lot - size.X);
-                var z = lz + size.Z / 2f + random.NextSingle() * (Lot - size.Z);
-                Obstacles.Add(new NavObstacle(new Vector3(x, Ground + size.Y / 2f, z), size));
-            }
+                for (var z0 = south + Street; z0 + Block <= south + sizeZ; z0 += Pitch)
+                    for (var lot = 0; lot < 4; lot++)
+                    {
+                        if (random.NextSingle() < 0.1f) continue;
+                        var lx = x0 + lot % 2 * (Lot + Alley);
+                        var lz = z0 + lot / 2 * (Lot + Alley);
+                        var size = new Vector3(10f + random.NextSingle() * (Lot - 10f), 6f + random.NextSingle() * 34f, 10f + random.NextSingle() * (Lot - 10f));
+                        var x = lx + size.X / 2f + random.NextSingle() * (Lot - size.X);
+                        var z = lz + size.Z / 2f + random.NextSingle() * (Lot - size.Z);
+                        Obstacles.Add(new NavObstacle(new Vector3(x, Ground + size.Y / 2f, z), size));
+                    }
         }
 
         public List<WalkableRect> Rectangles { get; } = new();

@@ -1,7 +1,7 @@
 using Larkspur.Engine.Animation;
 using Larkspur.Engine.Audio;
-using Larkspur.Engine.Rendering;
 using Larkspur.Engine.Input;
+using Larkspur.Engine.Rendering;
 using Larkspur.Engine.Services;
 using Larkspur.Engine.Storage;
 using Larkspur.Engine.UI;

@@ -85,33 +85,33 @@ sealed class Crowd
         var cx = Cell(position.X);
         var cz = Cell(position.Z);
         for (var z = cz - 1; z <= cz + 1; z++)
-        for (var x = cx - 1; x <= cx + 1; x++)
-        for (var j = _heads[Hash(x, z)]; j >= 0; j = _next[j])
-        {
-            if (_cellX[j] != x || _cellZ[j] != z || _agents[j] == self) continue;
-            var d = _positions[j] - p;
-            var distanceSquared = d.LengthSquared();
-            if (distanceSquared > CellSize * CellSize) continue;
-            var reach = radius + _radii[j] + Margin;
-            if (distanceSquared < reach * reach)
-            {
-                var distance = MathF.Sqrt(distanceSquared);
-                var away = distance > 1e-4f ? -d / distance : new Vector2(self.CrowdIndex < j ? -1f : 1f, 0f);
-                push += away * ((reach - distance) / reach * speed);
-            }
-            if (!moving) continue;
+            for (var x = cx - 1; x <= cx + 1; x++)
+                for (var j = _heads[Hash(x, z)]; j >= 0; j = _next[j])
+                {
+                    if (_cellX[j] != x || _cellZ[j] != z || _agents[j] == self) continue;
+                    var d = _positions[j] - p;
+                    var distanceSquared = d.LengthSquared();
+                    if (distanceSquared > CellSize * CellSize) continue;
+                    var reach = radius + _radii[j] + Margin;
+                    if (distanceSquared < reach * reach)
+                    {
+                        var distance = MathF.Sqrt(distanceSquared);
+                        var away = distance > 1e-4f ? -d / distance : new Vector2(self.CrowdIndex < j ? -1f : 1f, 0f);
+                        push += away * ((reach - distance) / reach * speed);
+                    }
+                    if (!moving) continue;
 
-            var closing = v - _velocities[j];
-            var closingSquared = closing.LengthSquared();
-            if (closingSquared < 1e-6f) continue;
-            var t = Vector2.Dot(d, closing) / closingSquared;
-            if (t <= 0f || t > Horizon) continue;
-            var miss = d - closing * t;
-            var missLength = miss.Length();
-            if (missLength >= reach) continue;
-            var side = missLength > 1e-3f ? -miss / missLength : new Vector2(closing.Y, -closing.X) / MathF.Sqrt(closingSquared);
-            push += side * ((reach - missLength) / reach * (1f - t / Horizon) * speed);
-        }
+                    var closing = v - _velocities[j];
+                    var closingSquared = closing.LengthSquared();
+                    if (closingSquared < 1e-6f) continue;
+                    var t = Vector2.Dot(d, closing) / closingSquared;
+                    if (t <= 0f || t > Horizon) continue;
+                    var miss = d - closing * t;
+                    var missLength = miss.Length();
+                    if (missLength >= reach) continue;
+                    var side = missLength > 1e-3f ? -miss / missLength : new Vector2(closing.Y, -closing.X) / MathF.Sqrt(closingSquared);
+                    push += side * ((reach - missLength) / reach * (1f - t / Horizon) * speed);
+                }
 
         var steer = v + push;
         var lengthSquared = steer.LengthSquared();

@@ -160,7 +160,7 @@ public sealed partial class NavGrid
 
         // Walk back from the goal, then turn the cells round.
         var length = 0;
-        for (var cell = goal; ; )
+        for (var cell = goal; ;)
         {
             if (length == _path.Length) Array.Resize(ref _path, length * 2);
             _path[length++] = cell;
@@ -298,7 +298,7 @@ public sealed partial class NavGrid
         var nextX = dx > 0f ? (x + 1 - a.X) * deltaX : dx < 0f ? (a.X - x) * deltaX : float.PositiveInfinity;
         var nextZ = dz > 0f ? (z + 1 - a.Y) * deltaZ : dz < 0f ? (a.Y - z) * deltaZ : float.PositiveInfinity;
         // Bounded by the cell count between the ends, so rounding can never run the walk away.
-        for (var steps = Math.Abs(endX - x) + Math.Abs(endZ - z); steps > 0; )
+        for (var steps = Math.Abs(endX - x) + Math.Abs(endZ - z); steps > 0;)
         {
             if (MathF.Abs(nextX - nextZ) < 1e-6f)
             {

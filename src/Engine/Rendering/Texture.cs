@@ -90,8 +90,8 @@ public sealed class Texture
     {
         var texture = new Texture(width, height);
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-            texture.SetPixel(x, y, colorAt(x, y));
+            for (var x = 0; x < width; x++)
+                texture.SetPixel(x, y, colorAt(x, y));
         return texture;
     }
 

@@ -39,18 +39,18 @@ public static partial class Icons
         {
             var (sin, cos) = MathF.SinCos(-_turn);
             for (var y = 0; y < PixelHeight; y++)
-            for (var x = 0; x < _width; x++)
-            {
-                var p = new Vector2((x + 0.5f) / PixelHeight, (y + 0.5f) / PixelHeight);
-                if (_turn != 0f)
+                for (var x = 0; x < _width; x++)
                 {
-                    var d = p - new Vector2(0.5f);
-                    p = new Vector2(0.5f + d.X * cos - d.Y * sin, 0.5f + d.X * sin + d.Y * cos);
+                    var p = new Vector2((x + 0.5f) / PixelHeight, (y + 0.5f) / PixelHeight);
+                    if (_turn != 0f)
+                    {
+                        var d = p - new Vector2(0.5f);
+                        p = new Vector2(0.5f + d.X * cos - d.Y * sin, 0.5f + d.X * sin + d.Y * cos);
+                    }
+                    var inside = Math.Clamp(0.5f - distance(p) * PixelHeight, 0f, 1f);
+                    ref var c = ref _coverage[y * _width + x];
+                    c = cut ? MathF.Min(c, 1f - inside) : MathF.Max(c, inside);
                 }
-                var inside = Math.Clamp(0.5f - distance(p) * PixelHeight, 0f, 1f);
-                ref var c = ref _coverage[y * _width + x];
-                c = cut ? MathF.Min(c, 1f - inside) : MathF.Max(c, inside);
-            }
             return this;
         }
 
@@ -58,9 +58,9 @@ public static partial class Icons
         {
             var texture = new Texture(_width, PixelHeight);
             for (var y = 0; y < PixelHeight; y++)
-            for (var x = 0; x < _width; x++)
-                // Textures keep their bottom row first.
-                texture.SetPixel(x, PixelHeight - 1 - y, Color.White.WithAlpha(_coverage[y * _width + x]));
+                for (var x = 0; x < _width; x++)
+                    // Textures keep their bottom row first.
+                    texture.SetPixel(x, PixelHeight - 1 - y, Color.White.WithAlpha(_coverage[y * _width + x]));
             return new Sprite(name, texture);
         }
     }

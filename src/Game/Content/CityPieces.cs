@@ -74,13 +74,13 @@ static class CityShapes
             }
         }
         for (var ring = 0; ring < rings; ring++)
-        for (var k = 0; k < slices; k++)
-        {
-            var a = start + ring * (slices + 1) + k;
-            var b = a + slices + 1;
-            m.Triangle(a, a + 1, b + 1);
-            m.Triangle(a, b + 1, b);
-        }
+            for (var k = 0; k < slices; k++)
+            {
+                var a = start + ring * (slices + 1) + k;
+                var b = a + slices + 1;
+                m.Triangle(a, a + 1, b + 1);
+                m.Triangle(a, b + 1, b);
+            }
     }
 }
 
@@ -193,15 +193,15 @@ static class CityTextures
         var panes = Enumerable.Range(0, cells * cells).Select(k => k > 0 && random.NextSingle() < 0.3f ? new Color(0.55f, 0.56f, 0.55f) : new Color(0.16f, 0.2f, 0.26f)).ToArray();
         float left = (1f - width) / 2f * cell, right = left + width * cell, bottom = 0.28f * cell, top = bottom + height * cell;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            float u = x % cell, v = y % cell;
-            if (u < left - 2 || u >= right + 2 || v < bottom - 3 || v >= top + 2) continue;
-            var inside = u >= left && u < right && v >= bottom && v < top;
-            var pane = panes[x / cell + cells * (y / cell)];
-            var bar = bars && ((int)(u - left) % 5 == 0);
-            wall.SetPixel(x, y, inside && !bar ? pane : frame);
-        }
+            for (var x = 0; x < size; x++)
+            {
+                float u = x % cell, v = y % cell;
+                if (u < left - 2 || u >= right + 2 || v < bottom - 3 || v >= top + 2) continue;
+                var inside = u >= left && u < right && v >= bottom && v < top;
+                var pane = panes[x / cell + cells * (y / cell)];
+                var bar = bars && ((int)(u - left) % 5 == 0);
+                wall.SetPixel(x, y, inside && !bar ? pane : frame);
+            }
         return wall;
     }
 
@@ -237,8 +237,8 @@ static class CityTextures
     {
         var texture = new Texture(width, height);
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-            texture.SetPixel(x, y, colorAt(x, y));
+            for (var x = 0; x < width; x++)
+                texture.SetPixel(x, y, colorAt(x, y));
         return texture;
     }
 }

@@ -132,13 +132,13 @@ public static class CityPlan
         var junctionAt = new Dictionary<(int, int), int>();
         var centres = new List<(Vector3 Centre, CityRect Area)>();
         for (var i = 0; i < NorthSouthStreets.Length; i++)
-        for (var j = 0; j < EastWestStreets.Length; j++)
-        {
-            var ns = NorthSouthStreets[i];
-            var ew = EastWestStreets[j];
-            junctionAt[(i, j)] = centres.Count;
-            centres.Add((new Vector3(ns.At, GroundLevel, ew.At), new CityRect(ns.At - ns.Width / 2f, ew.At - ew.Width / 2f, ns.At + ns.Width / 2f, ew.At + ew.Width / 2f)));
-        }
+            for (var j = 0; j < EastWestStreets.Length; j++)
+            {
+                var ns = NorthSouthStreets[i];
+                var ew = EastWestStreets[j];
+                junctionAt[(i, j)] = centres.Count;
+                centres.Add((new Vector3(ns.At, GroundLevel, ew.At), new CityRect(ns.At - ns.Width / 2f, ew.At - ew.Width / 2f, ns.At + ns.Width / 2f, ew.At + ew.Width / 2f)));
+            }
 
         var roads = new List<CityRoad>();
         var surfaces = new List<RoadSurface>();

@@ -80,13 +80,13 @@ static class FiringRange
     {
         var n = 0;
         for (var row = 0; row < 3; row++)
-        for (var k = 0; k < 3 - row; k++)
-        {
-            var centre = CrateStack + new Vector3(0f, CrateSize * (row + 0.5f), (k - (2 - row) / 2f) * (CrateSize + 0.02f));
-            var crate = Solid(scene, $"Crate{n++}", parent, centre, new Vector3(CrateSize), Color.FromBytes(176, 132, 78), CitySurfaces.Wood, isStatic: false);
-            crate.AddComponent<Rigidbody>().Mass = 8f;
-            Decor(scene, "Slat", crate.Transform, Mesh.Cube, Color.FromBytes(132, 96, 54), Vector3.Zero, new Vector3(1.02f, 0.2f, 1.02f), isStatic: false);
-        }
+            for (var k = 0; k < 3 - row; k++)
+            {
+                var centre = CrateStack + new Vector3(0f, CrateSize * (row + 0.5f), (k - (2 - row) / 2f) * (CrateSize + 0.02f));
+                var crate = Solid(scene, $"Crate{n++}", parent, centre, new Vector3(CrateSize), Color.FromBytes(176, 132, 78), CitySurfaces.Wood, isStatic: false);
+                crate.AddComponent<Rigidbody>().Mass = 8f;
+                Decor(scene, "Slat", crate.Transform, Mesh.Cube, Color.FromBytes(132, 96, 54), Vector3.Zero, new Vector3(1.02f, 0.2f, 1.02f), isStatic: false);
+            }
     }
 
     static SceneObject Solid(Scene scene, string name, Transform parent, Vector3 centre, Vector3 size, Color color, int layer, bool isStatic = true)

@@ -1,5 +1,5 @@
-using Larkspur.Engine.Rendering;
 using Larkspur.Engine.Core;
+using Larkspur.Engine.Rendering;
 using Larkspur.Engine.UI;
 
 namespace Larkspur.Hud;

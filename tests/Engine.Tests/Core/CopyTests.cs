@@ -47,7 +47,8 @@ public class CopyTests
         tl.Speed = 7f;
         kl.Peer = tl;
         kl.Self = t;
-    }));
+    }
+    ));
 
     [Fact]
     public void References_inside_the_copy_point_at_the_copy_and_outside_ones_are_kept()
@@ -96,7 +97,8 @@ public class CopyTests
             var rec = CoreFixture.Add<Rec>(s, "T");
             rec.Enabled = enabled;
             rec.SceneObject.SetActive(active);
-        }));
+        }
+        ));
         var t = fx.Get("T");
         fx.Take();
 
@@ -159,7 +161,8 @@ public class CopyTests
             original.Clicks.Add(original.Count);
             original.Clicks.Add(() => outsideCalls++);
             original.Pressed += original.Count;
-        }));
+        }
+        ));
 
         var copy = fx.Scene.Copy(original.SceneObject).GetComponent<Wired>()!;
         foreach (var click in copy.Clicks) click();

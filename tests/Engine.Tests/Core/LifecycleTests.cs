@@ -20,7 +20,8 @@ public class LifecycleTests
             var wired = a.SceneObject.AddComponent<Wired>();
             CoreFixture.Add<Rec>(s, "B");
             wired.Target = s.Find("B")!.Transform;
-        }));
+        }
+        ));
 
         Assert.Equal("A:Create A:Enable B:Create B:Enable", fx.Take());
         Assert.Same(fx.Get("B").Transform, fx.Get<Wired>("A").TargetSeenOnCreate);
@@ -39,7 +40,8 @@ public class LifecycleTests
             var p = CoreFixture.Add<Rec>(s, "P");
             CoreFixture.Add<Rec>(s, "C", p.Transform);
             p.SceneObject.SetActive(false);
-        }));
+        }
+        ));
         var p = fx.Get("P");
         var c = fx.Get("C");
         fx.Tick();
@@ -98,7 +100,8 @@ public class LifecycleTests
             {
                 if (r.Time.FrameCount == 1) CoreFixture.Add<StepRec>(r.Scene, "N");
             };
-        }));
+        }
+        ));
         fx.Take();
 
         fx.Tick(1, CoreFixture.Step);
@@ -180,7 +183,8 @@ public class LifecycleTests
             var p = CoreFixture.Add<Rec>(s, "P");
             var c = CoreFixture.Add<Rec>(s, "C", p.Transform);
             CoreFixture.Add<Rec>(s, "Never", c.Transform).SceneObject.SetActive(false);
-        }));
+        }
+        ));
         var p = fx.Get("P");
         var c = fx.Get("C");
         var never = fx.Get("Never");
@@ -210,7 +214,8 @@ public class LifecycleTests
         {
             CoreFixture.Add<Rec>(s, "A");
             CoreFixture.Add<StepRec>(s, "B");
-        }));
+        }
+        ));
         var a = fx.Get<Rec>("A");
         var b = fx.Get("B");
         fx.Tick(1, CoreFixture.Step);

@@ -24,7 +24,8 @@ public class SceneTests
             var survivor = CoreFixture.Add<Rec>(s, "S");
             survivor.SceneObject.SurvivesSceneChange = true;
             CoreFixture.Add<Rec>(s, "SC", survivor.Transform);
-        }),
+        }
+    ),
         ("B", s => CoreFixture.Add<Rec>(s, "B")));
 
     [Fact]

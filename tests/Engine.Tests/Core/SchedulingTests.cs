@@ -19,7 +19,8 @@ public class SchedulingTests
         var p = s.CreateObject("P");
         s.CreateObject("A", p.Transform).AddComponent<Caller>();
         s.CreateObject("B").AddComponent<Caller>();
-    }));
+    }
+    ));
 
     [Fact]
     public void Invoke_calls_once_after_the_delay_in_game_seconds()

@@ -41,7 +41,8 @@ public class SequenceTests
     {
         var p = s.CreateObject("P");
         s.CreateObject("R", p.Transform).AddComponent<Runner>();
-    }));
+    }
+    ));
 
     [Fact]
     public void First_step_runs_before_StartSequence_returns_and_the_sequence_ends_after_its_last_step()

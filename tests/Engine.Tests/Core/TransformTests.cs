@@ -129,7 +129,8 @@ public class TransformTests
             s.CreateObject("Off").SetActive(false);
             s.CreateObject("On");
             CoreFixture.Add<Rec>(s, "C");
-        }));
+        }
+        ));
         var c = fx.Get("C");
         fx.Tick();
         fx.Take();

@@ -134,8 +134,8 @@ public class AgentTests
         f.Seconds(20f, () =>
         {
             for (var i = 0; i < agents.Count; i++)
-            for (var j = i + 1; j < agents.Count; j++)
-                closest = MathF.Min(closest, Vector3.Distance(agents[i].Transform.Position, agents[j].Transform.Position));
+                for (var j = i + 1; j < agents.Count; j++)
+                    closest = MathF.Min(closest, Vector3.Distance(agents[i].Transform.Position, agents[j].Transform.Position));
         });
 
         Assert.True(closest > 0.8f * 0.8f, $"two came within {closest} m");

@@ -144,8 +144,8 @@ public class PathTests
         {
             Area(scene, new Vector3(74f, 0f, 74f), 148f, 148f);
             for (var bx = 0; bx < 5; bx++)
-            for (var bz = 0; bz < 5; bz++)
-                Box(scene, "Block", new Vector3(8f + 10f + bx * 28f, 0f, 8f + 10f + bz * 28f), new Vector3(20f, 10f, 20f));
+                for (var bz = 0; bz < 5; bz++)
+                    Box(scene, "Block", new Vector3(8f + 10f + bx * 28f, 0f, 8f + 10f + bz * 28f), new Vector3(20f, 10f, 20f));
         });
         var start = City + new Vector3(4f, 0f, 4f);
         var end = City + new Vector3(4f + 5 * 28f, 0f, 4f + 5 * 28f);

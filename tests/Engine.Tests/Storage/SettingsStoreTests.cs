@@ -34,7 +34,11 @@ public class SettingsStoreTests : SettingsFolderTest
     {
         var ints = new Dictionary<string, int>
         {
-            ["CashReward"] = 1500, ["Negative"] = -42, ["Zero"] = 0, ["Min"] = int.MinValue, ["Max"] = int.MaxValue,
+            ["CashReward"] = 1500,
+            ["Negative"] = -42,
+            ["Zero"] = 0,
+            ["Min"] = int.MinValue,
+            ["Max"] = int.MaxValue,
             ["cashreward"] = 7, // keys are case-sensitive
         };
         var strings = new Dictionary<string, string>

@@ -10,15 +10,15 @@ public class IconTests
         var texture = icon.Texture;
         float top = 0f, bottom = 0f, left = 0f, right = 0f;
         for (var y = 0; y < texture.Height; y++)
-        for (var x = 0; x < texture.Width; x++)
-        {
-            var a = texture.GetPixel(x, y).A;
-            // Textures keep their bottom row first.
-            if (y >= texture.Height / 2) top += a;
-            else bottom += a;
-            if (x < texture.Width / 2) left += a;
-            else right += a;
-        }
+            for (var x = 0; x < texture.Width; x++)
+            {
+                var a = texture.GetPixel(x, y).A;
+                // Textures keep their bottom row first.
+                if (y >= texture.Height / 2) top += a;
+                else bottom += a;
+                if (x < texture.Width / 2) left += a;
+                else right += a;
+            }
         return (top, bottom, left, right);
     }
 
@@ -52,12 +52,12 @@ public class IconTests
             Assert.Equal(0f, texture.GetPixel(0, 0).A);
             var alphas = new HashSet<float>();
             for (var y = 0; y < texture.Height; y++)
-            for (var x = 0; x < texture.Width; x++)
-            {
-                var p = texture.GetPixel(x, y);
-                Assert.Equal((1f, 1f, 1f), (p.R, p.G, p.B));
-                alphas.Add(p.A);
-            }
+                for (var x = 0; x < texture.Width; x++)
+                {
+                    var p = texture.GetPixel(x, y);
+                    Assert.Equal((1f, 1f, 1f), (p.R, p.G, p.B));
+                    alphas.Add(p.A);
+                }
             Assert.Contains(1f, alphas);
             // Anti-aliased edges leave partly covered pixels.
             Assert.True(alphas.Count > 10, $"{icon.Name} has hard edges");

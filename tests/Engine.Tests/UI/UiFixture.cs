@@ -19,7 +19,8 @@ sealed class UiFixture
             var canvas = scene.CreateObject("Canvas");
             canvas.AddComponent<Canvas>();
             buildCanvas(canvas);
-        }), new Log()) { RethrowHookErrors = true };
+        }), new Log())
+        { RethrowHookErrors = true };
         Runtime.Scenes.Load("A");
         Tick();
     }

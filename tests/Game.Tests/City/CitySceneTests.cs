@@ -91,12 +91,12 @@ public class CitySceneTests(CityScene city) : IClassFixture<CityScene>
 
         var overlaps = new List<string>();
         for (var i = 0; i < pieces.Count; i++)
-        for (var j = i + 1; j < pieces.Count; j++)
-        {
-            Bounds a = pieces[i], b = pieces[j];
-            if (MathF.Abs(a.Max.Y - b.Max.Y) > 0.001f) continue;
-            if (a.Min.X < b.Max.X - 0.001f && b.Min.X < a.Max.X - 0.001f && a.Min.Z < b.Max.Z - 0.001f && b.Min.Z < a.Max.Z - 0.001f) overlaps.Add($"{a} and {b}");
-        }
+            for (var j = i + 1; j < pieces.Count; j++)
+            {
+                Bounds a = pieces[i], b = pieces[j];
+                if (MathF.Abs(a.Max.Y - b.Max.Y) > 0.001f) continue;
+                if (a.Min.X < b.Max.X - 0.001f && b.Min.X < a.Max.X - 0.001f && a.Min.Z < b.Max.Z - 0.001f && b.Min.Z < a.Max.Z - 0.001f) overlaps.Add($"{a} and {b}");
+            }
 
         Assert.Empty(overlaps);
     }
@@ -107,8 +107,8 @@ public class CitySceneTests(CityScene city) : IClassFixture<CityScene>
     {
         var holes = new List<string>();
         for (var x = 500f; x <= 1400f; x += 3.7f)
-        for (var z = 1026f; z <= 1550f; z += 3.7f)
-            if (!city.Drop(x, z, out var hit) || hit.Point.Y < Street - 0.01f) holes.Add($"({x:0.0}, {z:0.0})");
+            for (var z = 1026f; z <= 1550f; z += 3.7f)
+                if (!city.Drop(x, z, out var hit) || hit.Point.Y < Street - 0.01f) holes.Add($"({x:0.0}, {z:0.0})");
 
         Assert.Empty(holes);
         Assert.True(city.Drop(950f, 1000f, out var south, QueryTriggers.Collide));

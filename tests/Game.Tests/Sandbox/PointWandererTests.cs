@@ -29,7 +29,8 @@ public class PointWandererTests
             wanderer = walker.AddComponent<PointWanderer>();
             wanderer.Points = points;
             wanderer.Seed = seed;
-        }), new Log()) { RethrowHookErrors = true };
+        }), new Log())
+        { RethrowHookErrors = true };
         runtime.Scenes.Load("Stage");
         return (runtime, wanderer, agent);
     }
