@@ -1,0 +1,135 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Larkspur.Engine.Physics;
+
+// Rays, sweeps and overlaps against the colliders, filtered by layer mask and trigger flag.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>The nearest collider along the ray. A collider the ray starts inside is not hit.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        hit = default;
+        return Normalize(ref direction) && Cast(origin, direction, maxDistance, layerMask, triggers, null, out hit);
+    }
+
+    /// <summary>Every collider along the ray, nearest first, as many as <paramref name="results"/> holds; returns how many.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        if (!Normalize(ref direction) || results.IsEmpty) return 0;
+        Sync();
+        SetFilter(layerMask, triggers, null);
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        JVector from = origin, along = direction;
+        _world.DynamicTree.Query(ref sink, in from, in along);
+        var count = 0;
+        foreach (var candidate in _candidates)
+        {
+            if (!Accepts(candidate)) continue;
+            var shape = (RigidBodyShape)candidate;
+            if (!shape.RayCast(from, along, out var normal, out var distance) || normal == JVector.Zero || distance > maxDistance) continue;
+            if (count == results.Length && distance >= results[count - 1].Distance) continue;
+            // Insertion keeps the nearest hits when there are more than fit.
+            var at = Math.Min(count, results.Length - 1);
+            while (at > 0 && results[at - 1].Distance > distance)
+            {
+                results[at] = results[at - 1];
+                at--;
+            }
+            results[at] = MakeHit(origin + direction * distance, normal, distance, ((IColliderShape)shape).Proxy);
+            if (count < results.Length) count++;
+        }
+        return count;
+    }
+
+    /// <summary>The nearest collider on the segment from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        Raycast(from, to - from, out hit, Vector3.Distance(from, to), layerMask, triggers);
+
+    /// <summary>
+    /// Sweeps a sphere along the ray and reports the first collider it touches; the point lies on that
+    /// collider. Colliders the sphere already overlaps at the start are not hit.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        hit = default;
+        if (!Normalize(ref direction) || !(radius > 0f)) return false;
+        Sync();
+        SetFilter(layerMask, triggers, null);
+        JVector from = origin, along = direction;
+        if (!_world.DynamicTree.SweepCastSphere(radius, from, along, maxDistance, _sweepPre, _sweepPost,
+                out var proxy, out _, out var pointOnHit, out var normal, out var distance))
+            return false;
+        hit = MakeHit(pointOnHit, -(Vector3)normal, distance, ((IColliderShape)proxy!).Proxy);
+        return true;
+    }
+
+    /// <summary>The colliders touching or inside the sphere, as many as <paramref name="results"/> holds; returns how many.</summary>
+    public int OverlapSphere(Vector3 centre, float radius, Span<Collider> results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        if (!(radius > 0f) || results.IsEmpty) return 0;
+        Sync();
+        SetFilter(layerMask, triggers, null);
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        var box = new JBoundingBox(centre - new Vector3(radius), centre + new Vector3(radius));
+        _world.DynamicTree.Query(ref sink, in box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        JVector at = centre;
+        var count = 0;
+        foreach (var candidate in _candidates)
+        {
+            if (!Accepts(candidate)) continue;
+            var shape = (RigidBodyShape)candidate;
+            var body = shape.RigidBody;
+            if (!NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, body.Orientation, at, body.Position)) continue;
+            results[count++] = ((IColliderShape)shape).Proxy.Collider;
+            if (count == results.Length) break;
+        }
+        return count;
+    }
+
+    internal bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, BodyProxy? ignore, out RaycastHit hit)
+    {
+        hit = default;
+        if (!(maxDistance > 0f)) return false;
+        Sync();
+        SetFilter(layerMask, triggers, ignore);
+        if (!_world.DynamicTree.RayCast(origin, direction, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out var distance))
+            return false;
+        hit = MakeHit(origin + direction * distance, normal, distance, ((IColliderShape)proxy!).Proxy);
+        return true;
+    }
+
+    static bool Normalize(ref Vector3 direction)
+    {
+        var length = direction.Length();
+        if (!(length > 1e-12f) || !float.IsFinite(length)) return false;
+        direction /= length;
+        return true;
+    }
+
+    void SetFilter(int layerMask, QueryTriggers triggers, BodyProxy? ignore)
+    {
+        _queryMask = layerMask;
+        _queryTriggers = triggers;
+        _queryIgnore = ignore;
+    }
+
+    bool Accepts(IDynamicTreeProxy candidate)
+    {
+        if (candidate is not IColliderShape { Proxy: var proxy }) return false;
+        if (proxy.IsTrigger && _queryTriggers == QueryTriggers.Ignore) return false;
+        if ((_queryMask & (1 << proxy.Layer)) == 0) return false;
+        return _queryIgnore == null || proxy.Body != _queryIgnore;
+    }
+
+    static RaycastHit MakeHit(Vector3 point, Vector3 normal, float distance, ColliderProxy proxy) =>
+        new(point, normal, distance, proxy.Collider, proxy.Body?.Rigidbody);
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Larkspur.Engine.Core;
+
+namespace Larkspur.Engine.Physics;
+
+// The fixed step: what code moved goes in, the simulation runs, bodies write their poses back.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>One fixed step: what code moved goes in, the simulation runs, bodies move their transforms, events go out.</summary>
+    internal void Step()
+    {
+        var dt = GameTime.FixedDeltaTime;
+        FollowTransforms();
+        Sync();
+        StartMoves(dt);
+        foreach (var body in _bodies) body.GroundedWheels = 0;
+        foreach (var wheel in _wheels) wheel.Sense(this);
+        foreach (var wheel in _wheels) wheel.Drive(dt);
+        _world.Step(dt, MultiThreaded);
+        MoveTransforms();
+        _triggerPairs.Update(this, _world.DynamicTree, _triggers, _events);
+        _events.Deliver();
+    }
+
+    void PushWheels()
+    {
+        foreach (var wheel in _wheels) wheel.Push(GameTime.FixedDeltaTime / Substeps);
+    }
+
+    /// <summary>Static colliders and bodies whose transforms code has moved follow them.</summary>
+    void FollowTransforms()
+    {
+        foreach (var proxy in _statics)
+        {
+            if (proxy.Pending) continue;
+            var t = proxy.Collider.Transform;
+            if (t.Parent != proxy.Parent || t.LossyScale != proxy.Scale)
+            {
+                ColliderChanged(proxy);
+                continue;
+            }
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (position == proxy.Position && rotation == proxy.Rotation) continue;
+            proxy.Position = position;
+            proxy.Rotation = rotation;
+            proxy.StaticBody!.Position = t.TransformPoint(proxy.Collider.Center);
+            proxy.StaticBody.Orientation = rotation;
+        }
+        foreach (var body in _bodies)
+        {
+            if (body.Pending || body.Rebuild) continue;
+            var t = body.Rigidbody.Transform;
+            foreach (var member in body.Colliders)
+            {
+                if (member.Pending) continue;
+                var colliderTransform = member.Collider.Transform;
+                if (colliderTransform.Parent != member.Parent)
+                {
+                    ColliderChanged(member);
+                    continue;
+                }
+                RelativePose(colliderTransform, t, out var position, out var rotation, out var scale);
+                if (position != member.Position || rotation != member.Rotation || scale != member.Scale) MarkRebuild(body);
+            }
+            if (body.Rebuild) continue;
+            if (t.Position != body.Position || t.Rotation != body.Rotation) Teleport(body, t.Position, t.Rotation);
+        }
+    }
+
+    /// <summary>Kinematic bodies given a target get the velocity that takes them there in one step.</summary>
+    void StartMoves(float dt)
+    {
+        foreach (var proxy in _bodies)
+        {
+            if (!proxy.HasMoveTarget && !proxy.HasTurnTarget) continue;
+            var body = proxy.Jitter!;
+            var rotation = proxy.HasTurnTarget ? proxy.TurnTarget : proxy.Rotation;
+            var position = proxy.HasMoveTarget ? proxy.MoveTarget : proxy.Position;
+            Vector3 centre = body.Position;
+            body.Velocity = (position + Vector3.Transform(proxy.CenterOfMass, rotation) - centre) / dt;
+            body.AngularVelocity = TurnRate(body.Orientation, rotation, dt);
+        }
+    }
+
+    static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = to * Quaternion.Conjugate(from);
+        if (delta.W < 0f) delta = -delta;
+        var sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+    }
+
+    /// <summary>Moving bodies write their new poses into their transforms; kinematic moves land their transforms on target.</summary>
+    void MoveTransforms()
+    {
+        foreach (var proxy in _bodies)
+        {
+            var body = proxy.Jitter!;
+            var t = proxy.Rigidbody.Transform;
+            if (proxy.HasMoveTarget || proxy.HasTurnTarget)
+            {
+                var position = proxy.HasMoveTarget ? proxy.MoveTarget : proxy.Position;
+                var rotation = proxy.HasTurnTarget ? proxy.TurnTarget : proxy.Rotation;
+                proxy.HasMoveTarget = proxy.HasTurnTarget = false;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                // The body is within rounding of the target; the next move starts from where it really is.
+                t.SetPositionAndRotation(position, rotation);
+                proxy.Position = t.Position;
+                proxy.Rotation = t.Rotation;
+                continue;
+            }
+            if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
+            Quaternion orientation = body.Orientation;
+            t.SetPositionAndRotation((Vector3)body.Position - Vector3.Transform(proxy.CenterOfMass, orientation), orientation);
+            proxy.Position = t.Position;
+            proxy.Rotation = t.Rotation;
+        }
+    }
+}
