@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Desktop.Audio;
 using Larkspur.Desktop.Platform;
 using Larkspur.Desktop.Rendering;
@@ -54,7 +55,7 @@ static class Program
             var clockOffset = TimeSpan.FromHours(options.ClockOffsetHours);
             runtime = GameBoot.Start(log, settingsPath, options.Scene, options.Platform,
                 () => DateTime.Now + clockOffset, options.Culture, ads: options.Ads, openUrl: DesktopUrlOpener.Open);
-            runtime.Input.Bindings = KeyBindings.Load(KeyBindings.PathBeside(runtime.Settings.Path), log);
+            runtime.Input.Bindings = KeyBindings.Load(KeyBindings.PathBeside(runtime.Settings.Path), DefaultKeys.Table, log);
             runtime.Audio.Mute = options.Mute;
             if (audio) runtime.Audio.Backend = audioOut = new RaylibAudioBackend();
             renderer = new SceneRenderer();

@@ -11,7 +11,6 @@ public sealed class AudioClip
     {
     }
 
-    /// <summary>Keeps the array it is given, for the synthesis helpers that made it.</summary>
     AudioClip(string name, int sampleRate, float[] samples)
     {
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(sampleRate, 0);
@@ -34,7 +33,8 @@ public sealed class AudioClip
     /// <summary>Seconds at pitch 1.</summary>
     public float Length => (float)((double)_samples.Length / SampleRate);
 
-    internal static AudioClip Own(string name, float[] samples, int sampleRate) => new(name, sampleRate, samples);
+    /// <summary>Keeps the array it is given instead of copying it, for the synthesis that made it; the caller lets go of it.</summary>
+    public static AudioClip Own(string name, float[] samples, int sampleRate) => new(name, sampleRate, samples);
 
     public override string ToString() => Name;
 }

@@ -11,13 +11,13 @@ public enum Waveform { Sine, Square, Saw, Triangle }
 public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release);
 
 /// <summary>
-/// Procedural sound at start-up: buffers of samples that helpers fill, shape and mix in place, and
-/// ready-made recipes. Everything is deterministic: noise comes from a seed. The sample loops are
+/// Procedural sound at start-up: buffers of samples that helpers fill, shape and mix in place; the
+/// game's recipes are made of them. Everything is deterministic: noise comes from a seed. The sample loops are
 /// compiled fully optimised at once, since they run at start-up before the JIT would get to them.
 /// </summary>
-public static partial class AudioSynth
+public static class AudioSynth
 {
-    /// <summary>The rate of the recipes and the default of the helpers.</summary>
+    /// <summary>The default rate of the helpers.</summary>
     public const int SampleRate = 44100;
 
     const int SineTableSize = 4096;
@@ -64,7 +64,7 @@ public static partial class AudioSynth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddNoise(Span<float> into, float amplitude, int seed)
     {
-        var random = new Rng(seed);
+        var random = new SynthRandom(seed);
         for (var i = 0; i < into.Length; i++) into[i] += amplitude * random.NextSigned();
     }
 
@@ -177,7 +177,7 @@ public static partial class AudioSynth
 
     /// <summary>Adds <paramref name="add"/> starting at <paramref name="offset"/>, wrapping past the end to the start, so a loop's tails sound at its beginning.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void MixWrapped(Span<float> into, ReadOnlySpan<float> add, int offset, float gain = 1f)
+    public static void MixWrapped(Span<float> into, ReadOnlySpan<float> add, int offset, float gain = 1f)
     {
         var at = offset % into.Length;
         for (var i = 0; i < add.Length; i++)
@@ -215,6 +215,9 @@ public static partial class AudioSynth
         public static float At(float[] sineTable, double phase) => (float)(phase < 0.5 ? 4.0 * phase - 1.0 : 3.0 - 4.0 * phase);
     }
 
+    /// <summary>The sine of a phase in cycles, 0 ≤ phase &lt; 1, from the oscillators' table.</summary>
+    public static float Sine(double phase) => Sine(SineTable, phase);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static float Sine(float[] table, double phase)
     {
@@ -237,30 +240,6 @@ public static partial class AudioSynth
 
     static float CutoffOf(float hz, int sampleRate) => Math.Clamp(hz, 1f, 0.45f * sampleRate);
 
-    static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
-
-    /// <summary>xorshift32: tiny, fast, and the same sequence everywhere for a seed.</summary>
-    struct Rng
-    {
-        uint _state;
-
-        public Rng(int seed)
-        {
-            _state = (uint)seed * 2654435761u ^ 0x9E3779B9u;
-            if (_state == 0) _state = 0x6D2B79F5u;
-        }
-
-        public uint Next()
-        {
-            _state ^= _state << 13;
-            _state ^= _state >> 17;
-            _state ^= _state << 5;
-            return _state;
-        }
-
-        /// <summary>Uniform in −1..1.</summary>
-        public float NextSigned() => (Next() >> 8) * (2f / (1 << 24)) - 1f;
-
-        public int NextInt(int below) => (int)(Next() % (uint)below);
-    }
+    /// <summary>The frequency of a MIDI note number (69 is the A at 440 Hz).</summary>
+    public static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 }

@@ -20,7 +20,7 @@ public sealed class InputState
     readonly GameTime _time;
     readonly ButtonStates<string> _named;
     readonly float[] _gamepadAxes = new float[Enum.GetValues<GamepadAxis>().Length];
-    BoundInput _bound = new(KeyBindings.Default);
+    BoundInput _bound = new(KeyBindings.None);
     Vector2 _pendingMouseDelta;
     float _pendingWheel;
 
@@ -42,7 +42,7 @@ public sealed class InputState
     public VirtualInput OnScreen { get; }
 
     /// <summary>
-    /// What the keys, mouse and gamepad mean; the defaults until the host loads the player's file.
+    /// What the keys, mouse and gamepad mean: nothing until the host gives the game's table.
     /// Replacing the table lets go of what the old one held.
     /// </summary>
     public KeyBindings Bindings

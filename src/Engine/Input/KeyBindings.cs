@@ -19,25 +19,15 @@ public sealed record AxisBinding(IReadOnlyList<InputSource> Negative, IReadOnlyL
 /// count only while the cursor is captured: a free cursor belongs to the UI.
 /// </summary>
 /// <remarks>
-/// Default layout: WASD or the arrows (or the left stick) move — "Horizontal"/"Vertical", "btn_Scissor"
-/// and the on-screen joystick's "HorizontalJoystick"/"VerticalJoystick" — and run, or walk with Left Shift
-/// held (half travel); Space jumps; Left Ctrl roll-jumps;
-/// C crouches; F punches; G kicks; J starts the jetpack ("FlyControlMode"); E gets in and out; Q switches
-/// the shooting mode ("ShowShootingMode"); R reloads; Tab switches weapons; with the cursor captured the
-/// mouse looks around (the on-screen swipe axes, <see cref="SwipeX"/>/<see cref="SwipeY"/>) and the left button shoots ("FireBullet",
-/// "Fire1"). Left Alt captures and frees the cursor, Escape frees it
-/// (and the desktop frees it when its window loses focus).
-/// Gamepad: A/south jumps, X/west punches, Y/north kicks, B/east gets in, the right trigger shoots,
-/// the shoulders roll-jump (left) and switch weapons (right).
-/// Players rebind by editing <see cref="FileName"/> beside the settings; names the file leaves out
-/// keep their default keys, so names the game adds later work in old files too.
+/// The game supplies the defaults. Players rebind by editing <see cref="FileName"/> beside the settings;
+/// names the file leaves out keep their default keys, so names the game adds later work in old files too.
 /// </remarks>
 public sealed class KeyBindings
 {
     public const string FileName = "keybindings.json";
     const int FormatVersion = 1;
 
-    KeyBindings(Dictionary<string, AxisBinding> axes, Dictionary<string, IReadOnlyList<InputSource>> buttons,
+    public KeyBindings(IReadOnlyDictionary<string, AxisBinding> axes, IReadOnlyDictionary<string, IReadOnlyList<InputSource>> buttons,
         float mouseSensitivity, float swipeSensitivity, IReadOnlyList<string> swipeX, IReadOnlyList<string> swipeY,
         IReadOnlyList<InputSource> cursorToggle, IReadOnlyList<InputSource> cursorRelease)
     {
@@ -51,7 +41,9 @@ public sealed class KeyBindings
         CursorRelease = cursorRelease;
     }
 
-    public static KeyBindings Default { get; } = CreateDefault();
+    /// <summary>Nothing bound: what input means before the game gives its table.</summary>
+    public static KeyBindings None { get; } = new(new Dictionary<string, AxisBinding>(), new Dictionary<string, IReadOnlyList<InputSource>>(),
+        mouseSensitivity: 0.1f, swipeSensitivity: 0f, [], [], [], []);
 
     public IReadOnlyDictionary<string, AxisBinding> Axes { get; }
     public IReadOnlyDictionary<string, IReadOnlyList<InputSource>> Buttons { get; }
@@ -76,10 +68,10 @@ public sealed class KeyBindings
         Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsPath))!, FileName);
 
     /// <summary>
-    /// Reads the bindings from <paramref name="path"/>. Never fails: a missing file is written with the
-    /// defaults; a damaged one is moved aside (and logged), then replaced by the defaults.
+    /// Reads the bindings from <paramref name="path"/> over <paramref name="defaults"/>. Never fails: a missing
+    /// file is written with the defaults; a damaged one is moved aside (and logged), then replaced by the defaults.
     /// </summary>
-    public static KeyBindings Load(string path, Log log)
+    public static KeyBindings Load(string path, KeyBindings defaults, Log log)
     {
         path = Path.GetFullPath(path);
         byte[] bytes;
@@ -89,18 +81,18 @@ public sealed class KeyBindings
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            if (TryWriteDefault(path, log)) log.Info($"Wrote the default key bindings to {path}; edit it to rebind.");
-            return Default;
+            if (TryWriteDefault(path, defaults, log)) log.Info($"Wrote the default key bindings to {path}; edit it to rebind.");
+            return defaults;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Info($"Key bindings file {path} could not be read ({e.Message}); using the default keys.");
-            return Default;
+            return defaults;
         }
 
         try
         {
-            return Parse(bytes);
+            return Parse(bytes, defaults);
         }
         catch (Exception e) when (e is JsonException or InvalidDataException)
         {
@@ -108,64 +100,30 @@ public sealed class KeyBindings
             {
                 log.Info($"Key bindings file {path} could not be read ({e.Message}) nor moved aside ({moveError}); " +
                          "using the default keys and leaving the file as it is.");
-                return Default;
+                return defaults;
             }
             log.Info($"Key bindings file {path} could not be read ({e.Message}); moved it to {aside} and started from the default keys.");
-            TryWriteDefault(path, log);
-            return Default;
+            TryWriteDefault(path, defaults, log);
+            return defaults;
         }
     }
 
-    static KeyBindings CreateDefault()
-    {
-        // Half travel is the walk in the characters' blend; full travel runs.
-        InputSource[] walk = [Key.LeftShift];
-        AxisBinding Horizontal() => new([Key.A, Key.Left], [Key.D, Key.Right], GamepadAxis.LeftStickX, walk, 0.5f);
-        AxisBinding Vertical() => new([Key.S, Key.Down], [Key.W, Key.Up], GamepadAxis.LeftStickY, walk, 0.5f);
-        var axes = new Dictionary<string, AxisBinding>
-        {
-            ["Horizontal"] = Horizontal(),
-            ["Vertical"] = Vertical(),
-            ["btn_Scissor"] = Horizontal(),
-            ["HorizontalJoystick"] = Horizontal(),
-            ["VerticalJoystick"] = Vertical(),
-        };
-        var buttons = new Dictionary<string, IReadOnlyList<InputSource>>
-        {
-            ["Jump"] = [Key.Space, GamepadButton.South],
-            ["Fire1"] = [MouseButton.Left, GamepadButton.RightTrigger],
-            ["FireBullet"] = [MouseButton.Left, GamepadButton.RightTrigger],
-            ["Punch"] = [Key.F, GamepadButton.West],
-            ["Kick"] = [Key.G, GamepadButton.North],
-            ["RollJump"] = [Key.LeftControl, GamepadButton.LeftShoulder],
-            ["Crouch"] = [Key.C],
-            ["ShowShootingMode"] = [Key.Q],
-            ["FlyControlMode"] = [Key.J],
-            ["Reload"] = [Key.R],
-            ["SwitchWeapon"] = [Key.Tab, GamepadButton.RightShoulder],
-            ["GetIn"] = [Key.E, GamepadButton.East],
-        };
-        // The orbit camera reads "Mouse X"/"Mouse Y", the shooting aim "Camera X"/"Camera Y"; a swipe turns both.
-        return new KeyBindings(axes, buttons, mouseSensitivity: 0.1f, swipeSensitivity: 0.05f,
-            [InputState.MouseXAxis, "Camera X"], [InputState.MouseYAxis, "Camera Y"], [Key.LeftAlt], [Key.Escape]);
-    }
-
     /// <summary>The file's entries over the defaults.</summary>
-    static KeyBindings Parse(byte[] bytes)
+    static KeyBindings Parse(byte[] bytes, KeyBindings defaults)
     {
         using var document = JsonDocument.Parse(bytes, UserFiles.ReaderOptions);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException($"expected a JSON object, found {root.ValueKind}");
 
-        var axes = new Dictionary<string, AxisBinding>(Default.Axes);
-        var buttons = new Dictionary<string, IReadOnlyList<InputSource>>(Default.Buttons);
-        var mouse = Default.MouseSensitivity;
-        var swipe = Default.SwipeSensitivity;
-        var swipeX = Default.SwipeX;
-        var swipeY = Default.SwipeY;
-        var toggle = Default.CursorToggle;
-        var release = Default.CursorRelease;
+        var axes = new Dictionary<string, AxisBinding>(defaults.Axes);
+        var buttons = new Dictionary<string, IReadOnlyList<InputSource>>(defaults.Buttons);
+        var mouse = defaults.MouseSensitivity;
+        var swipe = defaults.SwipeSensitivity;
+        var swipeX = defaults.SwipeX;
+        var swipeY = defaults.SwipeY;
+        var toggle = defaults.CursorToggle;
+        var release = defaults.CursorRelease;
         foreach (var entry in root.EnumerateObject())
         {
             var value = entry.Value;
@@ -249,7 +207,7 @@ public sealed class KeyBindings
             ? value.EnumerateObject()
             : throw new InvalidDataException($"{where} is not an object");
 
-    static bool TryWriteDefault(string path, Log log)
+    static bool TryWriteDefault(string path, KeyBindings defaults, Log log)
     {
         var temp = path + ".tmp";
         try
@@ -257,7 +215,7 @@ public sealed class KeyBindings
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var writer = new Utf8JsonWriter(stream, UserFiles.WriterOptions))
-                Default.Write(writer);
+                defaults.Write(writer);
             File.Move(temp, path, overwrite: false);
             return true;
         }

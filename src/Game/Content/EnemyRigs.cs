@@ -56,7 +56,7 @@ public static class EnemyRigs
     static readonly Color Tracer = Color.FromBytes(255, 220, 120);
 
     static readonly Lazy<AnimatorController> Controller = new(MakeController);
-    static readonly Lazy<AudioClip> Shot = new(() => AudioSynth.Gunshot(0.4f, 1.05f, seed: 41));
+    static readonly Lazy<AudioClip> Shot = new(() => SoundRecipes.Gunshot(0.4f, 1.05f, seed: 41));
 
     static int _made;
 

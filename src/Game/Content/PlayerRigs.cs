@@ -43,7 +43,7 @@ static class PlayerRigs
         Shirt: Color.FromBytes(30, 30, 34), Trousers: Color.FromBytes(180, 170, 150), Shoes: Color.FromBytes(235, 235, 235), Cap: true);
 
     static readonly Lazy<AnimatorController> SharedController = new(MakeController);
-    static readonly Lazy<AudioClip[]> Footsteps = new(() => [AudioSynth.Footstep(1), AudioSynth.Footstep(2), AudioSynth.Footstep(3), AudioSynth.Footstep(4)]);
+    static readonly Lazy<AudioClip[]> Footsteps = new(() => [SoundRecipes.Footstep(1), SoundRecipes.Footstep(2), SoundRecipes.Footstep(3), SoundRecipes.Footstep(4)]);
 
     /// <summary>Builds an inactive player character standing at <paramref name="position"/> under <paramref name="parent"/>.</summary>
     public static SceneObject Build(Scene scene, string name, CharacterLook look, Vector3 position, Transform parent)

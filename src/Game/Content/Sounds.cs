@@ -17,13 +17,13 @@ static class Sounds
     const float SilentSecondsPerWord = 0.4f;
     const float SilentMinimumSeconds = 1.5f;
 
-    static readonly Lazy<AudioClip> Ring = new(() => AudioSynth.PhoneRing());
-    static readonly Lazy<AudioClip> ClickClip = new(AudioSynth.UiClick);
+    static readonly Lazy<AudioClip> Ring = new(() => SoundRecipes.PhoneRing());
+    static readonly Lazy<AudioClip> ClickClip = new(SoundRecipes.UiClick);
 
     // Free roam is easy-going; the two mission tracks are minor and push harder.
-    static readonly Lazy<AudioClip> Roaming = new(() => AudioSynth.MusicLoop(seed: 5, bars: 4, tempo: 96f));
-    static readonly Lazy<AudioClip> Chase = new(() => AudioSynth.MusicLoop(seed: 8, bars: 4, tempo: 118f));
-    static readonly Lazy<AudioClip> Showdown = new(() => AudioSynth.MusicLoop(seed: 10, bars: 4, tempo: 138f));
+    static readonly Lazy<AudioClip> Roaming = new(() => SoundRecipes.MusicLoop(seed: 5, bars: 4, tempo: 96f));
+    static readonly Lazy<AudioClip> Chase = new(() => SoundRecipes.MusicLoop(seed: 8, bars: 4, tempo: 118f));
+    static readonly Lazy<AudioClip> Showdown = new(() => SoundRecipes.MusicLoop(seed: 10, bars: 4, tempo: 138f));
 
     public static AudioClip PhoneRing => Ring.Value;
     public static AudioClip Click => ClickClip.Value;

@@ -43,7 +43,7 @@ static class Townsfolk
     static readonly Lazy<AnimatorController> SharedController = new(MakeController);
     static readonly Lazy<AudioClip[]> Screams = new(() => [Scream(1150f, seed: 31), Scream(820f, seed: 32)]);
     static readonly Lazy<AudioClip> DeathCry = new(() => Groan(seed: 33));
-    static readonly Lazy<AudioClip[]> Steps = new(() => [AudioSynth.Footstep(41), AudioSynth.Footstep(42)]);
+    static readonly Lazy<AudioClip[]> Steps = new(() => [SoundRecipes.Footstep(41), SoundRecipes.Footstep(42)]);
 
     /// <summary>
     /// A pedestrian of look <paramref name="look"/> (an index into <see cref="Looks"/>, wrapping) at

@@ -33,13 +33,13 @@ static class Weapons
     static readonly Color Flash = Color.FromBytes(255, 214, 120);
 
     // Heavier guns sound darker and longer; the rates are seconds of the fire clock (a shot every two).
-    static readonly Lazy<AudioClip> PistolShot = new(() => AudioSynth.Gunshot(0.1f, 1.1f, seed: 11));
-    static readonly Lazy<AudioClip> RifleShot = new(() => AudioSynth.Gunshot(0.45f, 1f, seed: 12));
-    static readonly Lazy<AudioClip> SmgShot = new(() => AudioSynth.Gunshot(0.25f, 1.3f, seed: 13));
-    static readonly Lazy<AudioClip> CarbineShot = new(() => AudioSynth.Gunshot(0.55f, 0.95f, seed: 14));
-    static readonly Lazy<AudioClip> MinigunShot = new(() => AudioSynth.Gunshot(0.3f, 1.6f, seed: 15));
-    static readonly Lazy<AudioClip> LauncherShot = new(() => AudioSynth.Gunshot(1f, 0.5f, seed: 16));
-    static readonly Lazy<AudioClip> Blast = new(() => AudioSynth.Explosion(2f, seed: 17));
+    static readonly Lazy<AudioClip> PistolShot = new(() => SoundRecipes.Gunshot(0.1f, 1.1f, seed: 11));
+    static readonly Lazy<AudioClip> RifleShot = new(() => SoundRecipes.Gunshot(0.45f, 1f, seed: 12));
+    static readonly Lazy<AudioClip> SmgShot = new(() => SoundRecipes.Gunshot(0.25f, 1.3f, seed: 13));
+    static readonly Lazy<AudioClip> CarbineShot = new(() => SoundRecipes.Gunshot(0.55f, 0.95f, seed: 14));
+    static readonly Lazy<AudioClip> MinigunShot = new(() => SoundRecipes.Gunshot(0.3f, 1.6f, seed: 15));
+    static readonly Lazy<AudioClip> LauncherShot = new(() => SoundRecipes.Gunshot(1f, 0.5f, seed: 16));
+    static readonly Lazy<AudioClip> Blast = new(() => SoundRecipes.Explosion(2f, seed: 17));
 
     /// <summary>The guns in weapon-number order, inactive, in <paramref name="hand"/>.</summary>
     public static SceneObject[] Build(Scene scene, Transform hand) =>

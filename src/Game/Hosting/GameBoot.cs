@@ -1,4 +1,5 @@
 using System.Globalization;
+using Larkspur.Content;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Services;
 using Larkspur.Engine.Storage;
@@ -11,7 +12,7 @@ public static class GameBoot
 {
     /// <summary>
     /// Opens the settings, builds the services, the house ads (their consent file next to the
-    /// settings) and the runtime, and loads the start scene (by name, else build index 0).
+    /// settings) and the runtime with the game's default keys, and loads the start scene (by name, else build index 0).
     /// </summary>
     /// <param name="openUrl">The desktop's browser opener; left out, opened pages are only logged.</param>
     public static GameRuntime Start(Log log, string settingsPath, string? startScene, Platform platform, Func<DateTime> clock, CultureInfo culture,
@@ -24,6 +25,7 @@ public static class GameBoot
         {
             RethrowHookErrors = rethrowHookErrors,
         };
+        runtime.Input.Bindings = DefaultKeys.Table;
         if (startScene != null && runtime.Scenes.Catalog.IndexOf(startScene) < 0)
         {
             log.Info($"Scene '{startScene}' is not in the build list; starting at the first scene.");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Engine.Audio;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.UI;
@@ -25,7 +26,7 @@ public sealed class RingingPhone : Component
         var t = Time.UnscaledTime;
         if (halo != null) halo.Color = halo.Color with { A = 0.25f + 0.2f * MathF.Sin(t * 6f) };
         if (handset == null) return;
-        var inRing = (_ring?.PlaybackTime ?? 0f) % AudioSynth.RingCycleSeconds;
+        var inRing = (_ring?.PlaybackTime ?? 0f) % SoundRecipes.RingCycleSeconds;
         var bursting = _ring is { IsPlaying: true } && (inRing < 0.4f || inRing is >= 0.6f and < 1f);
         handset.Position = bursting ? _rest + new Vector2(MathF.Sin(t * 90f) * 3f, 0f) : _rest;
     }

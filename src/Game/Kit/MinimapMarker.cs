@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Larkspur.Content;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Rendering;
 using Larkspur.Engine.UI;

@@ -69,7 +69,7 @@ static class MissionSets
     static readonly CharacterLook Driver = new(Color.FromBytes(176, 124, 90), Color.FromBytes(26, 20, 16), Color.FromBytes(200, 120, 30),
         Color.FromBytes(30, 30, 34), Color.FromBytes(46, 62, 96), Color.FromBytes(30, 26, 24), Cap: false);
 
-    static readonly Lazy<AudioClip> AlarmClip = new(() => AudioSynth.Siren());
+    static readonly Lazy<AudioClip> AlarmClip = new(() => SoundRecipes.Siren());
 
     /// <summary>The cut-scenes' figures stand about, looking left and right.</summary>
     static readonly Lazy<AnimatorController> ActorController = new(() => new AnimatorController

@@ -19,8 +19,8 @@ static class PlayerWeapons
     const float PunchDamage = 10f;
     const float KickDamage = 15f;
 
-    static readonly Lazy<AudioClip> Swing = new(() => AudioSynth.Gunshot(0f, 0.3f, seed: 21));
-    static readonly Lazy<AudioClip> Thud = new(() => AudioSynth.Footstep(seed: 22));
+    static readonly Lazy<AudioClip> Swing = new(() => SoundRecipes.Gunshot(0f, 0.3f, seed: 21));
+    static readonly Lazy<AudioClip> Thud = new(() => SoundRecipes.Footstep(seed: 22));
 
     public static void Build(Scene scene, SceneObject players, SceneObject? cameraRig)
     {

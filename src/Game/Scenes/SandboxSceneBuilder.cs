@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Effects;
 using Larkspur.Engine;
 using Larkspur.Engine.Animation;
@@ -287,7 +288,7 @@ static class SandboxSceneBuilder
         spray.ShapeAngle = 12f;
         spray.SimulationSpace = ParticleSpace.World;
         var hum = fountain.AddComponent<AudioSource>();
-        hum.Clip = AudioSynth.EngineLoop(hz: 38f);
+        hum.Clip = SoundRecipes.EngineLoop(hz: 38f);
         hum.Loop = true;
         hum.Volume = 0.25f;
         hum.PlayOnEnable = true;

@@ -3,7 +3,7 @@ using Larkspur.Engine.Input;
 
 namespace Larkspur.Engine.Tests.Input;
 
-/// <summary>The default bindings turning held devices into the engine's named input and the on-screen input.</summary>
+/// <summary>Bindings turning held devices into the engine's named input and the on-screen input.</summary>
 public class BindingFeedTests
 {
     /// <summary>
@@ -223,7 +223,7 @@ public class BindingFeedTests
         fx.Input.Keys.Press(Key.D);
         fx.Tick(5);
 
-        fx.Input.Bindings = KeyBindings.Default;
+        fx.Input.Bindings = TestBindings.Table;
         fx.Input.Keys.Release(Key.F);
         fx.Input.Keys.Release(Key.D);
         fx.Tick();

@@ -4,7 +4,7 @@ using Larkspur.Engine.Services;
 
 namespace Larkspur.Engine.Tests.Input;
 
-/// <summary>A runtime over an empty scene with the default bindings; devices are reported between frames, as a host does.</summary>
+/// <summary>A runtime over an empty scene with the test bindings; devices are reported between frames, as a host does.</summary>
 sealed class InputFixture
 {
     public const float Frame = 1f / 60f;
@@ -12,6 +12,7 @@ sealed class InputFixture
     public InputFixture()
     {
         Runtime = new GameRuntime(new SceneCatalog().Add("A", _ => { }), new Log()) { RethrowHookErrors = true };
+        Runtime.Input.Bindings = TestBindings.Table;
         Runtime.Scenes.Load("A");
         Tick();
     }

@@ -18,14 +18,14 @@ public class KeyBindingsFileTests : SettingsFolderTest
     [Fact]
     public void A_missing_file_is_written_with_the_defaults_which_read_back_unchanged()
     {
-        var first = KeyBindings.Load(BindingsPath, Log);
+        var first = KeyBindings.Load(BindingsPath, TestBindings.Table, Log);
 
-        Assert.Equal(Describe(KeyBindings.Default), Describe(first));
+        Assert.Equal(Describe(TestBindings.Table), Describe(first));
         Assert.Equal(["keybindings.json"], FilesInFolder());
         Assert.Contains(BindingsPath, Assert.Single(Log.Lines));
 
-        var reread = KeyBindings.Load(BindingsPath, Log);
-        Assert.Equal(Describe(KeyBindings.Default), Describe(reread));
+        var reread = KeyBindings.Load(BindingsPath, TestBindings.Table, Log);
+        Assert.Equal(Describe(TestBindings.Table), Describe(reread));
         Assert.Single(Log.Lines);
     }
 
@@ -42,17 +42,17 @@ public class KeyBindingsFileTests : SettingsFolderTest
             """;
         File.WriteAllText(BindingsPath, text);
 
-        var loaded = KeyBindings.Load(BindingsPath, Log);
+        var loaded = KeyBindings.Load(BindingsPath, TestBindings.Table, Log);
 
         Assert.Equal(["H", "MouseRight", "GamepadDpadUp"], loaded.Buttons["Punch"].Select(s => s.ToString()));
         Assert.Equal([new InputSource(InputDevice.Keyboard, (int)Key.X)], loaded.Buttons["btn_Scissor"]);
         Assert.Empty(loaded.Buttons["Crouch"]);
-        Assert.Equal(KeyBindings.Default.Buttons["Kick"], loaded.Buttons["Kick"]);
+        Assert.Equal(TestBindings.Table.Buttons["Kick"], loaded.Buttons["Kick"]);
         Assert.Equal(["J"], loaded.Axes["Horizontal"].Negative.Select(s => s.ToString()));
         Assert.Null(loaded.Axes["Horizontal"].Gamepad);
-        Assert.Equal(KeyBindings.Default.Axes["HorizontalJoystick"], loaded.Axes["HorizontalJoystick"]);
+        Assert.Equal(TestBindings.Table.Axes["HorizontalJoystick"], loaded.Axes["HorizontalJoystick"]);
         Assert.Equal(0.5f, loaded.MouseSensitivity);
-        Assert.Equal(KeyBindings.Default.SwipeSensitivity, loaded.SwipeSensitivity);
+        Assert.Equal(TestBindings.Table.SwipeSensitivity, loaded.SwipeSensitivity);
         Assert.Empty(Log.Lines);
         Assert.Equal(text, File.ReadAllText(BindingsPath));
 
@@ -82,16 +82,16 @@ public class KeyBindingsFileTests : SettingsFolderTest
     {
         File.WriteAllText(BindingsPath, text);
 
-        var loaded = KeyBindings.Load(BindingsPath, Log);
+        var loaded = KeyBindings.Load(BindingsPath, TestBindings.Table, Log);
 
-        Assert.Equal(Describe(KeyBindings.Default), Describe(loaded));
+        Assert.Equal(Describe(TestBindings.Table), Describe(loaded));
         var aside = Assert.Single(FilesInFolder(), f => f.StartsWith("keybindings.json.damaged-"));
         Assert.Equal(text, File.ReadAllText(Path.Combine(Folder, aside)));
         var line = Assert.Single(Log.Lines);
         Assert.Contains(BindingsPath, line);
         Assert.Contains(aside, line);
 
-        Assert.Equal(Describe(KeyBindings.Default), Describe(KeyBindings.Load(BindingsPath, Log)));
+        Assert.Equal(Describe(TestBindings.Table), Describe(KeyBindings.Load(BindingsPath, TestBindings.Table, Log)));
         Assert.Single(Log.Lines);
     }
 
@@ -102,9 +102,9 @@ public class KeyBindingsFileTests : SettingsFolderTest
         var path = Path.Combine(Folder, new string('k', 240));
         File.WriteAllText(path, "garbage");
 
-        var loaded = KeyBindings.Load(path, Log);
+        var loaded = KeyBindings.Load(path, TestBindings.Table, Log);
 
-        Assert.Equal(Describe(KeyBindings.Default), Describe(loaded));
+        Assert.Equal(Describe(TestBindings.Table), Describe(loaded));
         Assert.Contains(path, Assert.Single(Log.Lines));
         Assert.Equal("garbage", File.ReadAllText(path));
         Assert.Single(FilesInFolder());

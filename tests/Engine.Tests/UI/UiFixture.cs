@@ -2,6 +2,7 @@ using System.Numerics;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Input;
 using Larkspur.Engine.Services;
+using Larkspur.Engine.Tests.Input;
 using Larkspur.Engine.UI;
 
 namespace Larkspur.Engine.Tests.UI;
@@ -21,6 +22,7 @@ sealed class UiFixture
             buildCanvas(canvas);
         }), new Log())
         { RethrowHookErrors = true };
+        Runtime.Input.Bindings = TestBindings.Table;
         Runtime.Scenes.Load("A");
         Tick();
     }

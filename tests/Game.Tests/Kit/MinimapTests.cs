@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Engine.Rendering;
 using Larkspur.Engine.UI;
 using Larkspur.Hosting;

@@ -1,8 +1,15 @@
 using System.Runtime.CompilerServices;
+using Larkspur.Engine.Audio;
+using static Larkspur.Engine.Audio.AudioSynth;
 
-namespace Larkspur.Engine.Audio;
+namespace Larkspur.Content;
 
-public static partial class AudioSynth
+/// <summary>
+/// The game's sounds, made from the synthesiser's helpers at start-up: shots, blasts, steps, the
+/// engine's hum, the phone, the siren, the buttons' click and the music. Everything is deterministic:
+/// noise comes from a seed.
+/// </summary>
+public static partial class SoundRecipes
 {
     /// <summary>The length of one ring of <see cref="PhoneRing"/>: two bursts, then a pause.</summary>
     public const float RingCycleSeconds = 3f;
@@ -64,7 +71,7 @@ public static partial class AudioSynth
     /// <summary>A short thud, 0.14 s; each seed varies the tone a little, so steps don't repeat exactly.</summary>
     public static AudioClip Footstep(int seed = 1)
     {
-        var variation = 1f + 0.1f * new Rng(seed).NextSigned();
+        var variation = 1f + 0.1f * new SynthRandom(seed).NextSigned();
         var s = Silence(0.14f);
         AddNoise(s, 1f, seed);
         LowPass(s, 900f * variation, 200f * variation);
@@ -107,7 +114,6 @@ public static partial class AudioSynth
         const double trillHz = 15.0;
         const float burstFade = 0.005f;
         var s = Silence(rings * RingCycleSeconds);
-        var table = SineTable;
         var phase = 0.0;
         for (var i = 0; i < s.Length; i++)
         {
@@ -118,7 +124,7 @@ public static partial class AudioSynth
             phase += hz / SampleRate;
             phase -= Math.Floor(phase);
             var third = phase * 3.0;
-            s[i] = level * (0.8f * Sine(table, phase) + 0.2f * Sine(table, third - Math.Floor(third)));
+            s[i] = level * (0.8f * Sine(phase) + 0.2f * Sine(third - Math.Floor(third)));
         }
         Normalize(s, 0.6f);
         return AudioClip.Own("phone ring", s, SampleRate);
@@ -130,7 +136,6 @@ public static partial class AudioSynth
     {
         const double sweepSeconds = 2.0;
         var s = Silence(seconds);
-        var table = SineTable;
         var phase = 0.0;
         for (var i = 0; i < s.Length; i++)
         {
@@ -139,7 +144,7 @@ public static partial class AudioSynth
             phase += (650.0 + 450.0 * sweep) / SampleRate;
             phase -= Math.Floor(phase);
             var second = phase * 2.0;
-            s[i] = 0.75f * Sine(table, phase) + 0.25f * Sine(table, second - Math.Floor(second));
+            s[i] = 0.75f * Sine(phase) + 0.25f * Sine(second - Math.Floor(second));
         }
         Normalize(s, 0.5f);
         return AudioClip.Own("siren", s, SampleRate);

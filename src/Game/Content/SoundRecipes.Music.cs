@@ -1,6 +1,9 @@
-namespace Larkspur.Engine.Audio;
+using Larkspur.Engine.Audio;
+using static Larkspur.Engine.Audio.AudioSynth;
 
-public static partial class AudioSynth
+namespace Larkspur.Content;
+
+public static partial class SoundRecipes
 {
     // Scale degrees (0-based) of each bar's chord root.
     static readonly int[][] MajorProgressions = [[0, 4, 5, 3], [0, 3, 4, 3], [5, 3, 0, 4], [0, 5, 3, 4]];
@@ -30,7 +33,7 @@ public static partial class AudioSynth
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(bars, 1);
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(tempo, 0f);
-        var random = new Rng(seed);
+        var random = new SynthRandom(seed);
         var minor = random.NextInt(2) == 0;
         var scale = minor ? MinorScale : MajorScale;
         var progression = (minor ? MinorProgressions : MajorProgressions)[random.NextInt(4)];

@@ -1,6 +1,7 @@
+using Larkspur.Content;
 using Larkspur.Engine.UI;
 
-namespace Larkspur.Engine.Tests.UI;
+namespace Larkspur.Game.Tests.Content;
 
 public class IconTests
 {

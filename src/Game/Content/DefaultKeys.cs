@@ -1,0 +1,57 @@
+using Larkspur.Engine.Input;
+
+namespace Larkspur.Content;
+
+/// <summary>
+/// The game's default keys, mouse and gamepad for its named input; the player's
+/// <see cref="KeyBindings.FileName"/> rebinds over them.
+/// </summary>
+/// <remarks>
+/// WASD or the arrows (or the left stick) move — "Horizontal"/"Vertical", "btn_Scissor" and the
+/// on-screen joystick's "HorizontalJoystick"/"VerticalJoystick" — and run, or walk with Left Shift held
+/// (half travel); Space jumps; Left Ctrl roll-jumps; C crouches; F punches; G kicks; J starts the
+/// jetpack ("FlyControlMode"); E gets in and out; Q switches the shooting mode ("ShowShootingMode");
+/// R reloads; Tab switches weapons; with the cursor captured the mouse looks around (the on-screen
+/// swipe axes) and the left button shoots ("FireBullet", "Fire1"). Left Alt captures and frees the
+/// cursor, Escape frees it (and the desktop frees it when its window loses focus).
+/// Gamepad: A/south jumps, X/west punches, Y/north kicks, B/east gets in, the right trigger shoots,
+/// the shoulders roll-jump (left) and switch weapons (right).
+/// </remarks>
+public static class DefaultKeys
+{
+    public static KeyBindings Table { get; } = Create();
+
+    static KeyBindings Create()
+    {
+        // Half travel is the walk in the characters' blend; full travel runs.
+        InputSource[] walk = [Key.LeftShift];
+        AxisBinding Horizontal() => new([Key.A, Key.Left], [Key.D, Key.Right], GamepadAxis.LeftStickX, walk, 0.5f);
+        AxisBinding Vertical() => new([Key.S, Key.Down], [Key.W, Key.Up], GamepadAxis.LeftStickY, walk, 0.5f);
+        var axes = new Dictionary<string, AxisBinding>
+        {
+            ["Horizontal"] = Horizontal(),
+            ["Vertical"] = Vertical(),
+            ["btn_Scissor"] = Horizontal(),
+            ["HorizontalJoystick"] = Horizontal(),
+            ["VerticalJoystick"] = Vertical(),
+        };
+        var buttons = new Dictionary<string, IReadOnlyList<InputSource>>
+        {
+            ["Jump"] = [Key.Space, GamepadButton.South],
+            ["Fire1"] = [MouseButton.Left, GamepadButton.RightTrigger],
+            ["FireBullet"] = [MouseButton.Left, GamepadButton.RightTrigger],
+            ["Punch"] = [Key.F, GamepadButton.West],
+            ["Kick"] = [Key.G, GamepadButton.North],
+            ["RollJump"] = [Key.LeftControl, GamepadButton.LeftShoulder],
+            ["Crouch"] = [Key.C],
+            ["ShowShootingMode"] = [Key.Q],
+            ["FlyControlMode"] = [Key.J],
+            ["Reload"] = [Key.R],
+            ["SwitchWeapon"] = [Key.Tab, GamepadButton.RightShoulder],
+            ["GetIn"] = [Key.E, GamepadButton.East],
+        };
+        // The orbit camera reads "Mouse X"/"Mouse Y", the shooting aim "Camera X"/"Camera Y"; a swipe turns both.
+        return new KeyBindings(axes, buttons, mouseSensitivity: 0.1f, swipeSensitivity: 0.05f,
+            [InputState.MouseXAxis, "Camera X"], [InputState.MouseYAxis, "Camera Y"], [Key.LeftAlt], [Key.Escape]);
+    }
+}
