@@ -5,6 +5,7 @@ using BenchmarkDotNet.Diagnosers;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Larkspur.Hosting;
+using Larkspur.Labs;
 using Larkspur.Scenes;
 using Perfolizer.Mathematics.OutlierDetection;
 
@@ -40,13 +41,13 @@ public class SceneFrameBench
 
     HeadlessGame _game = null!;
 
-    [Params(BuildList.Sandbox, BuildList.GamePlay)]
-    public string Scene { get; set; } = BuildList.Sandbox;
+    [Params(LabScenes.Sandbox, BuildList.GamePlay)]
+    public string Scene { get; set; } = LabScenes.Sandbox;
 
     [GlobalSetup]
     public void Setup()
     {
-        _game = HeadlessGame.Start(new HeadlessOptions { StartScene = Scene });
+        _game = HeadlessGame.Start(new HeadlessOptions { StartScene = Scene, Scenes = LabScenes.BuildList() });
         _game.Advance(SettleSeconds);
     }
 

@@ -8,6 +8,7 @@ using Larkspur.Engine.Input;
 using Larkspur.Engine.Services;
 using Larkspur.Engine.Storage;
 using Larkspur.Hosting;
+using Larkspur.Labs;
 using Raylib_cs;
 
 namespace Larkspur.Desktop;
@@ -54,7 +55,7 @@ static class Program
             audio = StartAudio(options.Mute, log);
             var clockOffset = TimeSpan.FromHours(options.ClockOffsetHours);
             runtime = GameBoot.Start(log, settingsPath, options.Scene, options.Platform,
-                () => DateTime.Now + clockOffset, options.Culture, ads: options.Ads, openUrl: DesktopUrlOpener.Open);
+                () => DateTime.Now + clockOffset, options.Culture, ads: options.Ads, openUrl: DesktopUrlOpener.Open, scenes: LabScenes.BuildList());
             runtime.Input.Bindings = KeyBindings.Load(KeyBindings.PathBeside(runtime.Settings.Path), DefaultKeys.Table, log);
             runtime.Audio.Mute = options.Mute;
             if (audio) runtime.Audio.Backend = audioOut = new RaylibAudioBackend();

@@ -15,13 +15,14 @@ public static class GameBoot
     /// settings) and the runtime with the game's default keys, and loads the start scene (by name, else build index 0).
     /// </summary>
     /// <param name="openUrl">The desktop's browser opener; left out, opened pages are only logged.</param>
+    /// <param name="scenes">The build list; left out, the game's own.</param>
     public static GameRuntime Start(Log log, string settingsPath, string? startScene, Platform platform, Func<DateTime> clock, CultureInfo culture,
-        bool rethrowHookErrors = false, AdMode ads = AdMode.Never, Action<string>? openUrl = null)
+        bool rethrowHookErrors = false, AdMode ads = AdMode.Never, Action<string>? openUrl = null, SceneCatalog? scenes = null)
     {
         var settings = SettingsStore.Open(settingsPath, log);
         var services = new SystemServices(platform, clock, culture, log, KnownPages.All, openUrl);
         var consentPath = Path.Combine(Path.GetDirectoryName(settings.Path)!, HouseAds.ConsentFileName);
-        var runtime = new GameRuntime(BuildList.Create(), log, settings, services, r => new HouseAds(r, ads, consentPath))
+        var runtime = new GameRuntime(scenes ?? BuildList.Create(), log, settings, services, r => new HouseAds(r, ads, consentPath))
         {
             RethrowHookErrors = rethrowHookErrors,
         };

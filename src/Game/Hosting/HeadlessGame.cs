@@ -51,7 +51,8 @@ public sealed class HeadlessGame : IDisposable
         GameRuntime? runtime = null;
         var clock = options.Clock ?? (() => DefaultClockStart.AddSeconds(runtime?.Time.UnscaledTimeAsDouble ?? 0));
         var log = new Log();
-        runtime = GameBoot.Start(log, settingsPath, options.StartScene, options.Platform, clock, options.Culture, options.RethrowHookErrors, options.Ads);
+        runtime = GameBoot.Start(log, settingsPath, options.StartScene, options.Platform, clock, options.Culture, options.RethrowHookErrors, options.Ads,
+            scenes: options.Scenes);
         runtime.Pointer.ScreenSize = new Vector2(options.ScreenWidth, options.ScreenHeight);
         return new HeadlessGame(runtime, frameTime, temporaryFolder);
     }

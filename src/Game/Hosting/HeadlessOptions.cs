@@ -1,4 +1,5 @@
 using System.Globalization;
+using Larkspur.Engine.Core;
 using Larkspur.Engine.Services;
 
 namespace Larkspur.Hosting;
@@ -14,6 +15,9 @@ public sealed class HeadlessOptions
 
     /// <summary>The scene to start in, by name; left empty, build index 0.</summary>
     public string? StartScene { get; init; }
+
+    /// <summary>The build list; left empty, the game's own. The developers' labs bring theirs.</summary>
+    public SceneCatalog? Scenes { get; init; }
 
     public Platform Platform { get; init; } = Platform.Desktop;
 

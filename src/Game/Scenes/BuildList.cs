@@ -8,13 +8,9 @@ public static class BuildList
     public const string Splash = "Splash";
     public const string Menu = "Menu";
     public const string GamePlay = "GamePlay";
-    public const string UiLab = "UiLab";
-    public const string Sandbox = "Sandbox";
 
     public static SceneCatalog Create() => new SceneCatalog()
         .Add(Splash, SplashSceneBuilder.Build)
         .Add(Menu, MenuSceneBuilder.Build)
-        .Add(GamePlay, GamePlaySceneBuilder.Build)
-        .Add(UiLab, UiLabSceneBuilder.Build)
-        .Add(Sandbox, SandboxSceneBuilder.Build);
+        .Add(GamePlay, GamePlaySceneBuilder.Build);
 }

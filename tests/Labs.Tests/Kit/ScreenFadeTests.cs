@@ -2,7 +2,7 @@ using Larkspur.Engine.UI;
 using Larkspur.Hosting;
 using Larkspur.Kit;
 
-namespace Larkspur.Game.Tests.Kit;
+namespace Larkspur.Labs.Tests.Kit;
 
 public class ScreenFadeTests
 {
@@ -11,7 +11,7 @@ public class ScreenFadeTests
     [InlineData(0f)]
     public void A_fade_to_black_takes_its_time_in_unscaled_seconds_and_calls_back_once(float timeScale)
     {
-        using var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "UiLab", FrameTime = 0.05f });
+        using var game = HeadlessGame.Start(new HeadlessOptions { Scenes = LabScenes.BuildList(), StartScene = "UiLab", FrameTime = 0.05f });
         game.AdvanceFrames(1);
         var fade = game.Find<ScreenFade>()!;
         game.Time.TimeScale = timeScale;
@@ -35,7 +35,7 @@ public class ScreenFadeTests
     [Fact]
     public void A_fade_from_black_clears_the_screen_and_lets_the_pointer_through_again()
     {
-        using var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "UiLab" });
+        using var game = HeadlessGame.Start(new HeadlessOptions { Scenes = LabScenes.BuildList(), StartScene = "UiLab" });
         game.AdvanceFrames(1);
         var fade = game.Find<ScreenFade>()!;
         var order = new List<string>();
@@ -56,7 +56,7 @@ public class ScreenFadeTests
     [Fact]
     public void A_fade_started_over_another_replaces_it()
     {
-        using var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "UiLab" });
+        using var game = HeadlessGame.Start(new HeadlessOptions { Scenes = LabScenes.BuildList(), StartScene = "UiLab" });
         game.AdvanceFrames(1);
         var fade = game.Find<ScreenFade>()!;
         var calls = new List<string>();

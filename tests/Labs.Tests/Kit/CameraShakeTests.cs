@@ -2,13 +2,13 @@ using System.Numerics;
 using Larkspur.Hosting;
 using Larkspur.Kit;
 
-namespace Larkspur.Game.Tests.Kit;
+namespace Larkspur.Labs.Tests.Kit;
 
 public class CameraShakeTests
 {
     static (HeadlessGame, CameraShake) Lab()
     {
-        var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "UiLab" });
+        var game = HeadlessGame.Start(new HeadlessOptions { Scenes = LabScenes.BuildList(), StartScene = "UiLab" });
         game.AdvanceFrames(1);
         return (game, game.Find<CameraShake>()!);
     }

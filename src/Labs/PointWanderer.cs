@@ -2,7 +2,7 @@ using System.Numerics;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Navigation;
 
-namespace Larkspur.Kit;
+namespace Larkspur.Labs;
 
 /// <summary>
 /// Sends the agent on its object from one of <see cref="Points"/> to another, picked at random, for

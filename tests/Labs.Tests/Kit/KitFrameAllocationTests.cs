@@ -1,14 +1,14 @@
 using Larkspur.Hosting;
 using Larkspur.Kit;
 
-namespace Larkspur.Game.Tests.Kit;
+namespace Larkspur.Labs.Tests.Kit;
 
 public class KitFrameAllocationTests
 {
     [Fact]
     public void A_lab_frame_with_the_map_following_a_fade_and_a_shake_allocates_nothing()
     {
-        using var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "UiLab" });
+        using var game = HeadlessGame.Start(new HeadlessOptions { Scenes = LabScenes.BuildList(), StartScene = "UiLab" });
         game.SetAxis("HorizontalJoystick", 0.5f);
         game.Press("Spin");
         // Long enough for the map to have made its icons and the runtime to have settled its code.

@@ -4,7 +4,7 @@ using Larkspur.Engine.Audio;
 using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
 
-namespace Larkspur.Game.Tests.Sandbox;
+namespace Larkspur.Labs.Tests.Sandbox;
 
 public class SandboxSceneTests(SandboxPlay play) : IClassFixture<SandboxPlay>
 {

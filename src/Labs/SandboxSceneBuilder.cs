@@ -9,8 +9,9 @@ using Larkspur.Engine.Navigation;
 using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
 using Larkspur.Kit;
+using Larkspur.Scenes;
 
-namespace Larkspur.Scenes;
+namespace Larkspur.Labs;
 
 /// <summary>
 /// A proving ground for the world simulation; the whole-scene benchmark plays it too. A little town

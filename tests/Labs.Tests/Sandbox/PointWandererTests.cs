@@ -5,7 +5,7 @@ using Larkspur.Engine.Physics;
 using Larkspur.Engine.Services;
 using Larkspur.Kit;
 
-namespace Larkspur.Game.Tests.Sandbox;
+namespace Larkspur.Labs.Tests.Sandbox;
 
 public class PointWandererTests
 {

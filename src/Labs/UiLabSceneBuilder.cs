@@ -5,8 +5,9 @@ using Larkspur.Engine.Rendering;
 using Larkspur.Engine.Services;
 using Larkspur.Engine.UI;
 using Larkspur.Kit;
+using Larkspur.Scenes;
 
-namespace Larkspur.Scenes;
+namespace Larkspur.Labs;
 
 /// <summary>
 /// A test screen with every widget and on-screen control: texts, icons and fills, sliders, buttons,

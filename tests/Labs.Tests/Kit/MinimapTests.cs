@@ -5,7 +5,7 @@ using Larkspur.Engine.UI;
 using Larkspur.Hosting;
 using Larkspur.Kit;
 
-namespace Larkspur.Game.Tests.Kit;
+namespace Larkspur.Labs.Tests.Kit;
 
 /// <summary>
 /// The UI lab's minimap: 200 units square in the top-right corner of a 1280 × 720 screen, 14 m from
@@ -17,7 +17,7 @@ public class MinimapTests
 
     static HeadlessGame Lab(int width = 1280, int height = 720)
     {
-        var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "UiLab", ScreenWidth = width, ScreenHeight = height });
+        var game = HeadlessGame.Start(new HeadlessOptions { Scenes = LabScenes.BuildList(), StartScene = "UiLab", ScreenWidth = width, ScreenHeight = height });
         game.AdvanceFrames(2);
         return game;
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Larkspur.Engine;
 using Larkspur.Engine.Core;
 
-namespace Larkspur.Kit;
+namespace Larkspur.Labs;
 
 /// <summary>
 /// The UI lab's test subject: the on-screen joystick slides its cube over the stage, the swipe area

@@ -2,14 +2,14 @@ using Larkspur.Engine.Services;
 using Larkspur.Engine.UI;
 using Larkspur.Hosting;
 
-namespace Larkspur.Game.Tests.Kit;
+namespace Larkspur.Labs.Tests.Kit;
 
 public class UiLabTests
 {
     [Fact]
     public void The_on_screen_controls_drive_the_cube()
     {
-        using var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "UiLab" });
+        using var game = HeadlessGame.Start(new HeadlessOptions { Scenes = LabScenes.BuildList(), StartScene = "UiLab" });
         game.AdvanceFrames(1);
         var cube = game.FindObject("Cube")!.Transform;
         var start = cube.Position;
@@ -30,7 +30,7 @@ public class UiLabTests
     [Fact]
     public void The_lab_buttons_click_except_the_disabled_one_and_show_the_house_ads()
     {
-        using var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "UiLab", Ads = AdMode.Instant });
+        using var game = HeadlessGame.Start(new HeadlessOptions { Scenes = LabScenes.BuildList(), StartScene = "UiLab", Ads = AdMode.Instant });
         game.AdvanceFrames(1);
         var status = game.FindObject("Status")!.GetComponent<UiText>()!;
 

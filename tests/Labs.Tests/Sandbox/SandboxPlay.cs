@@ -4,7 +4,7 @@ using Larkspur.Engine.Navigation;
 using Larkspur.Engine.Physics;
 using Larkspur.Hosting;
 
-namespace Larkspur.Game.Tests.Sandbox;
+namespace Larkspur.Labs.Tests.Sandbox;
 
 /// <summary>The Sandbox played headless for ten seconds, with where things stood at the start and a second before the end.</summary>
 public sealed class SandboxPlay : IDisposable
@@ -13,7 +13,7 @@ public sealed class SandboxPlay : IDisposable
 
     public SandboxPlay()
     {
-        Game = HeadlessGame.Start(new HeadlessOptions { StartScene = "Sandbox" });
+        Game = HeadlessGame.Start(new HeadlessOptions { Scenes = LabScenes.BuildList(), StartScene = "Sandbox" });
         Crates = Game.FindAll<Rigidbody>().Where(b => !b.IsKinematic).ToList();
         Agents = Game.FindAll<NavAgent>();
         Walker = Game.FindObject("Walker")!.Transform;

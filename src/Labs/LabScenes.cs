@@ -1,0 +1,16 @@
+using Larkspur.Engine.Core;
+using Larkspur.Scenes;
+
+namespace Larkspur.Labs;
+
+/// <summary>The developers' scenes, after the game's own in the build list.</summary>
+public static class LabScenes
+{
+    public const string UiLab = "UiLab";
+    public const string Sandbox = "Sandbox";
+
+    /// <summary>The game's build list with the labs at its end.</summary>
+    public static SceneCatalog BuildList() => Scenes.BuildList.Create()
+        .Add(UiLab, UiLabSceneBuilder.Build)
+        .Add(Sandbox, SandboxSceneBuilder.Build);
+}
