@@ -23,7 +23,14 @@ public sealed class SceneObject
     public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and <= 31 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
+            if (_layer == value) return;
+            _layer = value;
+            // The physics of its colliders looks again at what they meet.
+            Transform.NotifyOwnWatchers();
+        }
     }
 
     public Transform Transform { get; }

@@ -4,11 +4,16 @@ namespace Larkspur.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent, and the ordered children.
-/// World values are cached and recomputed when this object or a parent moved.
+/// World values are cached and recomputed when this object or a parent moved. Watchers (the physics
+/// of the colliders and bodies on it) hear of every change to its pose, its parent's or its parenting.
 /// </summary>
 public sealed class Transform
 {
     readonly List<Transform> _children = new();
+    List<ITransformWatcher>? _watchers;
+
+    // Watchers on this transform and below it; a change walks down only where this is above zero.
+    int _watchedBelow;
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
@@ -38,19 +43,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; Moved(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); Moved(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; Moved(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -178,9 +183,11 @@ public sealed class Transform
         var scene = SceneObject.Scene;
         if (Parent == null) scene.RemoveRoot(SceneObject);
         else Parent._children.Remove(this);
+        Parent?.AddWatched(-_watchedBelow);
         Parent = parent;
         if (parent == null) scene.AddRoot(SceneObject);
         else parent._children.Add(this);
+        parent?.AddWatched(_watchedBelow);
 
         if (keepWorldPose)
         {
@@ -190,14 +197,53 @@ public sealed class Transform
             MarkDirty();
             _localPosition = parent == null ? worldPosition : parent.InverseTransformPoint(worldPosition);
         }
-        MarkDirty();
+        Moved();
         SceneObject.UpdateActiveInHierarchy();
     }
 
     internal void DetachFromParent()
     {
         Parent?._children.Remove(this);
+        Parent?.AddWatched(-_watchedBelow);
         Parent = null;
+    }
+
+    internal void AddWatcher(ITransformWatcher watcher)
+    {
+        (_watchers ??= new List<ITransformWatcher>()).Add(watcher);
+        AddWatched(1);
+    }
+
+    internal void RemoveWatcher(ITransformWatcher watcher)
+    {
+        if (_watchers == null || !_watchers.Remove(watcher)) return;
+        AddWatched(-1);
+    }
+
+    void AddWatched(int count)
+    {
+        if (count == 0) return;
+        for (var t = this; t != null; t = t.Parent) t._watchedBelow += count;
+    }
+
+    /// <summary>Tells this object's own watchers that something of theirs changed other than the pose (its layer).</summary>
+    internal void NotifyOwnWatchers()
+    {
+        if (_watchers == null) return;
+        for (var i = 0; i < _watchers.Count; i++) _watchers[i].TransformChanged();
+    }
+
+    void Moved()
+    {
+        if (_watchedBelow > 0) NotifyWatchers();
+        MarkDirty();
+    }
+
+    void NotifyWatchers()
+    {
+        NotifyOwnWatchers();
+        for (var i = 0; i < _children.Count; i++)
+            if (_children[i]._watchedBelow > 0) _children[i].NotifyWatchers();
     }
 
     void MarkDirty()

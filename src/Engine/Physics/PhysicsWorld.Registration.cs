@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     internal ColliderProxy AddCollider(Collider collider)
     {
         var proxy = new ColliderProxy(this, collider, ++_nextId);
+        collider.Transform.AddWatcher(proxy);
         ColliderChanged(proxy);
         return proxy;
     }
@@ -18,8 +19,39 @@ public sealed partial class PhysicsWorld
     internal void RemoveCollider(ColliderProxy proxy)
     {
         proxy.Removed = true;
+        proxy.Collider.Transform.RemoveWatcher(proxy);
         _triggerPairs.Remove(proxy, _events);
         ColliderChanged(proxy);
+    }
+
+    /// <summary>
+    /// The collider's transform or one above it changed, or its layer: its overlaps are looked at
+    /// after the step, and a static one follows, or its body's shape is checked, at the next step.
+    /// </summary>
+    internal void ColliderMoved(ColliderProxy proxy)
+    {
+        if (proxy.Removed) return;
+        // A new layer changes the pairs the broad phase keeps for its shape: the shape is built again.
+        if (proxy.ListIndex >= 0 && proxy.ListedLayer != proxy.Layer) ColliderChanged(proxy);
+        _triggerPairs.Touched(proxy);
+        if (proxy.Pending) return;
+        if (proxy.Body is { } body)
+        {
+            // Its body moving carries it along unchanged in the body's frame.
+            if (body != _writingBack) BodyMoved(body);
+        }
+        else if (!proxy.Moved)
+        {
+            proxy.Moved = true;
+            _movedStatics.Add(proxy);
+        }
+    }
+
+    internal void BodyMoved(BodyProxy proxy)
+    {
+        if (proxy.Removed || proxy.Moved || proxy == _writingBack) return;
+        proxy.Moved = true;
+        _movedBodies.Add(proxy);
     }
 
     /// <summary>The collider's shape, trigger flag or place in the hierarchy changed: it is rebuilt before the next step or query.</summary>
@@ -34,6 +66,7 @@ public sealed partial class PhysicsWorld
     internal BodyProxy AddBody(Rigidbody rigidbody)
     {
         var proxy = new BodyProxy(this, rigidbody);
+        rigidbody.Transform.AddWatcher(proxy);
         BodyChanged(proxy);
         return proxy;
     }
@@ -41,6 +74,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveBody(BodyProxy proxy)
     {
         proxy.Removed = true;
+        proxy.Rigidbody.Transform.RemoveWatcher(proxy);
         BodyChanged(proxy);
     }
 
@@ -162,13 +196,8 @@ public sealed partial class PhysicsWorld
             WakeConnected(staticBody);
             _world.Remove(staticBody);
             proxy.StaticBody = null;
-            var last = _statics[^1];
-            _statics[proxy.StaticIndex] = last;
-            last.StaticIndex = proxy.StaticIndex;
-            _statics.RemoveAt(_statics.Count - 1);
-            proxy.StaticIndex = -1;
         }
-        if (proxy.IsTrigger) _triggers.Remove(proxy);
+        _triggerPairs.Unlist(proxy);
         proxy.Shape = null;
     }
 
@@ -177,7 +206,6 @@ public sealed partial class PhysicsWorld
         var transform = proxy.Collider.Transform;
         proxy.IsTrigger = proxy.Collider.IsTrigger;
         proxy.Parent = transform.Parent;
-        if (proxy.IsTrigger) _triggers.Add(proxy);
         var owner = FindBuiltBody(transform);
         if (owner != null)
         {
@@ -201,8 +229,7 @@ public sealed partial class PhysicsWorld
         proxy.StaticBody = body;
         proxy.Shape = shape;
         _byShape[shape.ShapeId] = proxy;
-        proxy.StaticIndex = _statics.Count;
-        _statics.Add(proxy);
+        _triggerPairs.Add(proxy);
     }
 
     void MarkRebuild(BodyProxy proxy)
@@ -242,6 +269,7 @@ public sealed partial class PhysicsWorld
                 member.Shape = new OffsetColliderShape(member, member.Shape!, offset, JMatrix.CreateFromQuaternion(member.Rotation));
             body.AddShape(member.Shape!, MassInertiaUpdateMode.Preserve);
             _byShape[member.Shape!.ShapeId] = member;
+            _triggerPairs.Add(member);
         }
         UpdateMass(proxy);
         Teleport(proxy, transform.Position, transform.Rotation);

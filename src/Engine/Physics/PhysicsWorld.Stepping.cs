@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
         foreach (var wheel in _wheels) wheel.Drive(dt);
         _world.Step(dt, MultiThreaded);
         MoveTransforms();
-        _triggerPairs.Update(this, _world.DynamicTree, _triggers, _events);
+        _triggerPairs.Update(this, _world.DynamicTree, _events);
         _events.Deliver();
     }
 
@@ -29,12 +29,14 @@ public sealed partial class PhysicsWorld
         foreach (var wheel in _wheels) wheel.Push(GameTime.FixedDeltaTime / Substeps);
     }
 
-    /// <summary>Static colliders and bodies whose transforms code has moved follow them.</summary>
+    /// <summary>Static colliders and bodies whose transforms code has moved since the last step follow them.</summary>
     void FollowTransforms()
     {
-        foreach (var proxy in _statics)
+        for (var i = 0; i < _movedStatics.Count; i++)
         {
-            if (proxy.Pending) continue;
+            var proxy = _movedStatics[i];
+            proxy.Moved = false;
+            if (proxy.Removed || proxy.Pending || proxy.StaticBody == null) continue;
             var t = proxy.Collider.Transform;
             if (t.Parent != proxy.Parent || t.LossyScale != proxy.Scale)
             {
@@ -46,12 +48,15 @@ public sealed partial class PhysicsWorld
             if (position == proxy.Position && rotation == proxy.Rotation) continue;
             proxy.Position = position;
             proxy.Rotation = rotation;
-            proxy.StaticBody!.Position = t.TransformPoint(proxy.Collider.Center);
+            proxy.StaticBody.Position = t.TransformPoint(proxy.Collider.Center);
             proxy.StaticBody.Orientation = rotation;
         }
-        foreach (var body in _bodies)
+        _movedStatics.Clear();
+        for (var i = 0; i < _movedBodies.Count; i++)
         {
-            if (body.Pending || body.Rebuild) continue;
+            var body = _movedBodies[i];
+            body.Moved = false;
+            if (body.Removed || body.Pending || body.Rebuild || body.Jitter == null) continue;
             var t = body.Rigidbody.Transform;
             foreach (var member in body.Colliders)
             {
@@ -68,6 +73,7 @@ public sealed partial class PhysicsWorld
             if (body.Rebuild) continue;
             if (t.Position != body.Position || t.Rotation != body.Rotation) Teleport(body, t.Position, t.Rotation);
         }
+        _movedBodies.Clear();
     }
 
     /// <summary>Kinematic bodies given a target get the velocity that takes them there in one step.</summary>
@@ -110,16 +116,23 @@ public sealed partial class PhysicsWorld
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
                 // The body is within rounding of the target; the next move starts from where it really is.
-                t.SetPositionAndRotation(position, rotation);
+                WriteBack(proxy, position, rotation);
                 proxy.Position = t.Position;
                 proxy.Rotation = t.Rotation;
                 continue;
             }
             if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
             Quaternion orientation = body.Orientation;
-            t.SetPositionAndRotation((Vector3)body.Position - Vector3.Transform(proxy.CenterOfMass, orientation), orientation);
+            WriteBack(proxy, (Vector3)body.Position - Vector3.Transform(proxy.CenterOfMass, orientation), orientation);
             proxy.Position = t.Position;
             proxy.Rotation = t.Rotation;
         }
+    }
+
+    void WriteBack(BodyProxy proxy, Vector3 position, Quaternion rotation)
+    {
+        _writingBack = proxy;
+        proxy.Rigidbody.Transform.SetPositionAndRotation(position, rotation);
+        _writingBack = null;
     }
 }

@@ -12,7 +12,8 @@ namespace Larkspur.Engine.Physics;
 /// <remarks>
 /// Components register as they are enabled; the world settles what belongs to which body before the
 /// next step or query. Poses written by code reach the simulation at the start of the next step, as
-/// do the transforms of static colliders that were moved.
+/// do the transforms of static colliders that were moved: their transforms say when they change, so
+/// colliders that stay put cost nothing.
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
@@ -26,8 +27,8 @@ public sealed partial class PhysicsWorld
     readonly World _world = new();
     readonly uint[] _layerMasks = new uint[32];
     readonly List<BodyProxy> _bodies = new();
-    readonly List<ColliderProxy> _statics = new();
-    readonly List<ColliderProxy> _triggers = new();
+    readonly List<ColliderProxy> _movedStatics = new();
+    readonly List<BodyProxy> _movedBodies = new();
     readonly List<WheelCollider> _wheels = new();
     readonly List<BodyProxy> _bodyChanges = new();
     readonly List<ColliderProxy> _colliderChanges = new();
@@ -43,6 +44,11 @@ public sealed partial class PhysicsWorld
     bool _dirty;
     int _nextId;
 
+    // The body whose pose the step is writing back into its transform: that is no move by code.
+    BodyProxy? _writingBack;
+
+    readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilter;
+
     // The filter of the query in progress; queries run one at a time on the game's thread.
     int _queryMask;
     QueryTriggers _queryTriggers;
@@ -55,6 +61,8 @@ public sealed partial class PhysicsWorld
         Array.Fill(_layerMasks, uint.MaxValue);
         _world.SubstepCount = Substeps;
         _world.BroadPhaseFilter = new PairFilter(this);
+        _treeFilter = KeepsPair;
+        _world.DynamicTree.Filter = _treeFilter;
         _world.PreSubStep += _ => PushWheels();
         _rayPre = Accepts;
         _sweepPre = Accepts;
@@ -75,6 +83,7 @@ public sealed partial class PhysicsWorld
     {
         CheckLayer(a);
         CheckLayer(b);
+        var before = _layerMasks[a];
         if (ignore)
         {
             _layerMasks[a] &= ~(1u << b);
@@ -85,6 +94,10 @@ public sealed partial class PhysicsWorld
             _layerMasks[a] |= 1u << b;
             _layerMasks[b] |= 1u << a;
         }
+        if (_layerMasks[a] == before) return;
+        _triggerPairs.MarkAllTriggers();
+        // The broad phase keeps only pairs that may touch; it lists them again under the new matrix.
+        _world.DynamicTree.Filter = _treeFilter;
     }
 
     public bool GetIgnoreLayerCollision(int a, int b)
@@ -130,11 +143,19 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < transform.ChildCount; i++) Rejoin(transform.GetChild(i));
     }
 
-    /// <summary>Keeps triggers out of the contact solver and applies the layer matrix.</summary>
+    /// <summary>
+    /// Triggers and pairs the layer matrix keeps apart never enter the broad phase's list of pairs,
+    /// so a big sensor sphere among many bodies costs the broad phase nothing each step.
+    /// </summary>
+    bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b) => World.DefaultDynamicTreeFilter(a, b) && MayTouch(a, b);
+
+    bool MayTouch(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is IColliderShape { Proxy: var first } && b is IColliderShape { Proxy: var second }
+        && !first.IsTrigger && !second.IsTrigger && LayersCollide(first.Layer, second.Layer);
+
+    /// <summary>Keeps triggers out of the contact solver and applies the layer matrix to the pairs listed before a change.</summary>
     sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-            a is IColliderShape { Proxy: var first } && b is IColliderShape { Proxy: var second }
-            && !first.IsTrigger && !second.IsTrigger && world.LayersCollide(first.Layer, second.Layer);
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) => world.MayTouch(a, b);
     }
 }

@@ -6,7 +6,7 @@ using Larkspur.Engine.Core;
 namespace Larkspur.Engine.Physics;
 
 /// <summary>A live collider as the world sees it: the body it moves with, or its own static body, and its shape.</summary>
-sealed class ColliderProxy(PhysicsWorld world, Collider collider, int id)
+sealed class ColliderProxy(PhysicsWorld world, Collider collider, int id) : ITransformWatcher
 {
     public readonly PhysicsWorld World = world;
     public readonly Collider Collider = collider;
@@ -26,8 +26,23 @@ sealed class ColliderProxy(PhysicsWorld world, Collider collider, int id)
     public bool Removed;
     public bool Pending;
 
-    /// <summary>Position in the world's list of static colliders, for removal without a search.</summary>
-    public int StaticIndex = -1;
+    /// <summary>Queued for the next step to follow its transform (static colliders only).</summary>
+    public bool Moved;
+
+    // Where the trigger tracker lists it: by layer, among the triggers or the solid colliders.
+    public int ListedLayer = -1;
+    public bool ListedAsTrigger;
+    public int ListIndex = -1;
+
+    /// <summary>The colliders it overlaps as a trigger pair, on either side.</summary>
+    public readonly List<ColliderProxy> Touching = new();
+
+    /// <summary>Its overlaps are to be looked at again after the step.</summary>
+    public bool OverlapsStale;
+
+    // Stamps of the tracker's current look at another collider's overlaps.
+    public int WasTouching;
+    public int StillTouching;
 
     // What the shape was built from: the world pose for a static collider, the pose in the body's frame otherwise.
     public Transform? Parent;
@@ -44,10 +59,12 @@ sealed class ColliderProxy(PhysicsWorld world, Collider collider, int id)
         // Both bodies raise the event; the first one records it.
         if (arbiter.Body1 == StaticBody) World.RecordContact(arbiter);
     }
+
+    public void TransformChanged() => World.ColliderMoved(this);
 }
 
 /// <summary>A live rigid body: its Jitter2 body, the colliders that make its shape and the pose last synced.</summary>
-sealed class BodyProxy(PhysicsWorld world, Rigidbody rigidbody)
+sealed class BodyProxy(PhysicsWorld world, Rigidbody rigidbody) : ITransformWatcher
 {
     public readonly PhysicsWorld World = world;
     public readonly Rigidbody Rigidbody = rigidbody;
@@ -66,6 +83,9 @@ sealed class BodyProxy(PhysicsWorld world, Rigidbody rigidbody)
     public bool Pending;
     public bool Rebuild;
 
+    /// <summary>Queued for the next step to follow its transform.</summary>
+    public bool Moved;
+
     /// <summary>Wheels of this body touching the ground in the current step.</summary>
     public int GroundedWheels;
 
@@ -79,4 +99,6 @@ sealed class BodyProxy(PhysicsWorld world, Rigidbody rigidbody)
     {
         if (arbiter.Body1 == Jitter) World.RecordContact(arbiter);
     }
+
+    public void TransformChanged() => World.BodyMoved(this);
 }

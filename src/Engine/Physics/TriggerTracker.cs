@@ -1,78 +1,216 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Larkspur.Engine.Physics;
 
 /// <summary>
-/// Finds which colliders overlap each trigger, once per step, by asking the broad phase around the
-/// trigger and testing the shapes exactly. Jitter2 never tests two non-dynamic bodies against each
+/// Keeps the overlaps of trigger pairs up to date after each step. Only colliders that moved, were
+/// built again or changed layer since the last step are looked at again, each against what may pair
+/// with it, so a still scene costs nothing. Jitter2 never tests two non-dynamic bodies against each
 /// other, so a kinematic body passing a static trigger would go unseen otherwise.
 /// </summary>
 sealed class TriggerTracker
 {
-    struct Pair
+    /// <summary>
+    /// Up to this many colliders on the layers a collider meets, they are tested one by one;
+    /// beyond it the broad phase is asked around the collider. A sensor that meets one layer of
+    /// few bodies so never walks a crowd of others.
+    /// </summary>
+    const int DirectLimit = 32;
+
+    readonly struct Pair(ColliderProxy a, ColliderProxy b)
     {
-        public ColliderProxy A;
-        public ColliderProxy B;
-        public long Key;
+        public readonly ColliderProxy A = a;
+        public readonly ColliderProxy B = b;
     }
 
+    // Attached colliders by layer: the triggers and the solid ones apart.
+    readonly List<ColliderProxy>[] _triggers = NewLayerLists();
+    readonly List<ColliderProxy>[] _solids = NewLayerLists();
+    readonly List<ColliderProxy> _stale = new();
+    readonly List<ColliderProxy> _found = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
-    List<Pair> _pairs = new();
-    List<Pair> _next = new();
-    HashSet<long> _keys = new();
-    HashSet<long> _nextKeys = new();
+    readonly List<Pair> _entered = new();
+    readonly List<Pair> _exited = new();
+    int _stamp;
 
-    public void Update(PhysicsWorld world, DynamicTree tree, List<ColliderProxy> triggers, PhysicsEvents events)
+    static List<ColliderProxy>[] NewLayerLists()
     {
-        _next.Clear();
-        _nextKeys.Clear();
-        foreach (var trigger in triggers)
+        var lists = new List<ColliderProxy>[32];
+        for (var i = 0; i < lists.Length; i++) lists[i] = new List<ColliderProxy>();
+        return lists;
+    }
+
+    /// <summary>A collider with its shape built: it may pair from now on, and its overlaps are looked at after the step.</summary>
+    public void Add(ColliderProxy proxy)
+    {
+        if (proxy.ListIndex < 0) List(proxy);
+        Touched(proxy);
+    }
+
+    /// <summary>Its shape is gone until it is built again; its overlaps stand until then.</summary>
+    public void Unlist(ColliderProxy proxy)
+    {
+        if (proxy.ListIndex < 0) return;
+        var list = ListOf(proxy.ListedLayer, proxy.ListedAsTrigger);
+        var last = list[^1];
+        list[proxy.ListIndex] = last;
+        last.ListIndex = proxy.ListIndex;
+        list.RemoveAt(list.Count - 1);
+        proxy.ListIndex = -1;
+        proxy.ListedLayer = -1;
+    }
+
+    /// <summary>It moved or changed layer: its overlaps are looked at after the step.</summary>
+    public void Touched(ColliderProxy proxy)
+    {
+        if (proxy.ListIndex >= 0 && proxy.ListedLayer != proxy.Layer)
         {
-            var shape = trigger.Shape!;
-            var box = shape.WorldBoundingBox;
+            Unlist(proxy);
+            List(proxy);
+        }
+        MarkStale(proxy);
+    }
+
+    /// <summary>The layer matrix changed: every trigger looks again at what it overlaps, and so every pair is looked at.</summary>
+    public void MarkAllTriggers()
+    {
+        foreach (var list in _triggers)
+            foreach (var proxy in list) MarkStale(proxy);
+    }
+
+    void List(ColliderProxy proxy)
+    {
+        proxy.ListedLayer = proxy.Layer;
+        proxy.ListedAsTrigger = proxy.IsTrigger;
+        var list = ListOf(proxy.ListedLayer, proxy.ListedAsTrigger);
+        proxy.ListIndex = list.Count;
+        list.Add(proxy);
+    }
+
+    List<ColliderProxy> ListOf(int layer, bool trigger) => trigger ? _triggers[layer] : _solids[layer];
+
+    void MarkStale(ColliderProxy proxy)
+    {
+        if (proxy.OverlapsStale) return;
+        proxy.OverlapsStale = true;
+        _stale.Add(proxy);
+    }
+
+    public void Update(PhysicsWorld world, DynamicTree tree, PhysicsEvents events)
+    {
+        for (var i = 0; i < _stale.Count; i++)
+        {
+            var proxy = _stale[i];
+            proxy.OverlapsStale = false;
+            if (proxy.Removed || proxy.Shape == null) continue;
+            Look(world, tree, proxy);
+        }
+        _stale.Clear();
+        // Entries before exits, as a collider crossing from one volume into the next would hear them.
+        foreach (var pair in _entered) events.TriggerEnter(pair.A, pair.B);
+        foreach (var pair in _exited) events.TriggerExit(pair.A, pair.B);
+        _entered.Clear();
+        _exited.Clear();
+    }
+
+    /// <summary>Finds what <paramref name="proxy"/> overlaps now and records the pairs begun and ended.</summary>
+    void Look(PhysicsWorld world, DynamicTree tree, ColliderProxy proxy)
+    {
+        var stamp = ++_stamp;
+        foreach (var other in proxy.Touching) other.WasTouching = stamp;
+        _found.Clear();
+
+        var mask = (uint)world.CollisionMask(proxy.Layer);
+        var shape = proxy.Shape!;
+        var box = shape.WorldBoundingBox;
+        if (Nearby(mask, proxy.IsTrigger) <= DirectLimit)
+        {
+            for (var layer = 0; layer < 32; layer++)
+            {
+                if ((mask & (1u << layer)) == 0) continue;
+                Consider(world, proxy, _triggers[layer], box, stamp);
+                if (proxy.IsTrigger) Consider(world, proxy, _solids[layer], box, stamp);
+            }
+        }
+        else
+        {
             _candidates.Clear();
             var sink = new ProxySink(_candidates);
             tree.Query(ref sink, in box);
             foreach (var candidate in _candidates)
-            {
-                if (candidate is not IColliderShape { Proxy: var other } || other == trigger) continue;
-                // Two triggers meet in the pass of the one made first.
-                if (other.IsTrigger && other.Id < trigger.Id) continue;
-                if (trigger.Body == null && other.Body == null) continue;
-                if (trigger.Body != null && trigger.Body == other.Body) continue;
-                if (!world.LayersCollide(trigger.Layer, other.Layer)) continue;
-                if (!Overlap(shape, (RigidBodyShape)candidate)) continue;
-                var key = trigger.Id < other.Id ? (long)trigger.Id << 32 | (uint)other.Id : (long)other.Id << 32 | (uint)trigger.Id;
-                _nextKeys.Add(key);
-                _next.Add(new Pair { A = trigger, B = other, Key = key });
-            }
+                if (candidate is IColliderShape { Proxy: var other }) Consider(world, proxy, other, stamp);
         }
-        foreach (var pair in _next)
-            if (!_keys.Contains(pair.Key)) events.TriggerEnter(pair.A, pair.B);
-        foreach (var pair in _pairs)
-            if (!_nextKeys.Contains(pair.Key)) events.TriggerExit(pair.A, pair.B);
-        (_pairs, _next) = (_next, _pairs);
-        (_keys, _nextKeys) = (_nextKeys, _keys);
+
+        var touching = proxy.Touching;
+        for (var i = touching.Count - 1; i >= 0; i--)
+        {
+            var other = touching[i];
+            if (other.StillTouching == stamp) continue;
+            touching.RemoveAt(i);
+            other.Touching.Remove(proxy);
+            _exited.Add(Ordered(proxy, other));
+        }
+        foreach (var other in _found)
+        {
+            if (other.WasTouching == stamp) continue;
+            touching.Add(other);
+            other.Touching.Add(proxy);
+            _entered.Add(Ordered(proxy, other));
+        }
+    }
+
+    /// <summary>How many colliders on the met layers could pair with a trigger, or with a solid collider.</summary>
+    int Nearby(uint mask, bool trigger)
+    {
+        var count = 0;
+        for (var layer = 0; layer < 32; layer++)
+        {
+            if ((mask & (1u << layer)) == 0) continue;
+            count += _triggers[layer].Count;
+            if (trigger) count += _solids[layer].Count;
+        }
+        return count;
+    }
+
+    void Consider(PhysicsWorld world, ColliderProxy proxy, List<ColliderProxy> others, in JBoundingBox box, int stamp)
+    {
+        foreach (var other in others)
+            if (other.Shape is { } shape && Intersects(box, shape.WorldBoundingBox)) Consider(world, proxy, other, stamp);
+    }
+
+    void Consider(PhysicsWorld world, ColliderProxy proxy, ColliderProxy other, int stamp)
+    {
+        if (other == proxy || other.StillTouching == stamp || other.Shape == null) return;
+        if (!proxy.IsTrigger && !other.IsTrigger) return;
+        if (proxy.Body == null && other.Body == null) return;
+        if (proxy.Body != null && proxy.Body == other.Body) return;
+        if (!world.LayersCollide(proxy.Layer, other.Layer)) return;
+        if (!Overlap(proxy.Shape!, other.Shape)) return;
+        other.StillTouching = stamp;
+        _found.Add(other);
     }
 
     /// <summary>A collider leaving the world ends its overlaps at once, while its objects are still known.</summary>
     public void Remove(ColliderProxy proxy, PhysicsEvents events)
     {
-        var write = 0;
-        for (var read = 0; read < _pairs.Count; read++)
+        Unlist(proxy);
+        foreach (var other in proxy.Touching)
         {
-            var pair = _pairs[read];
-            if (pair.A == proxy || pair.B == proxy)
-            {
-                events.TriggerExit(pair.A, pair.B);
-                _keys.Remove(pair.Key);
-                continue;
-            }
-            _pairs[write++] = pair;
+            other.Touching.Remove(proxy);
+            var pair = Ordered(proxy, other);
+            events.TriggerExit(pair.A, pair.B);
         }
-        _pairs.RemoveRange(write, _pairs.Count - write);
+        proxy.Touching.Clear();
     }
+
+    /// <summary>The trigger first; of two triggers, the one made first.</summary>
+    static Pair Ordered(ColliderProxy a, ColliderProxy b) =>
+        a.IsTrigger && (!b.IsTrigger || a.Id < b.Id) ? new Pair(a, b) : new Pair(b, a);
+
+    static bool Intersects(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     static bool Overlap(RigidBodyShape a, RigidBodyShape b)
     {
