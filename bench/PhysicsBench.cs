@@ -12,9 +12,10 @@ namespace Larkspur.Bench;
 
 /// <summary>
 /// A city-sized set — 2000 static boxes on a street grid, 200 kinematic capsules walking the pavements,
-/// 60 dynamic 2 × 1.5 × 4.5 boxes driving up and down the streets, one ground box — stepped once
-/// (0.02 s) through the engine and, as the baseline, through Jitter2 directly; and ray casts of
-/// 200 m across it, timed per ray.
+/// 60 dynamic 2 × 1.5 × 4.5 boxes driving up and down the streets, one ground box, 40 trigger
+/// volumes on the streets — stepped once (0.02 s) through the engine and, as the baseline, through
+/// Jitter2 directly (where the volumes are plain static boxes); busy, with the walkers and cars
+/// under way, and at rest, with all of them standing still; and ray casts of 200 m across it, timed per ray.
 /// </summary>
 [Config(typeof(Settings))]
 public class PhysicsBench
@@ -32,13 +33,19 @@ public class PhysicsBench
     readonly Vector3[] _rayOrigins = new Vector3[Rays];
     readonly Vector3[] _rayDirections = new Vector3[Rays];
 
+    /// <summary>Walkers and cars under way; at rest they stand where they started.</summary>
+    [Params(false, true)]
+    public bool Busy { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
+        _city.Moving = Busy;
         _runtime = new GameRuntime(new SceneCatalog().Add("City", _city.Build), new Log());
         _runtime.Scenes.Load("City");
         _physics = _runtime.Scenes.Current.Physics;
         (_raw, _rawMovers) = _city.BuildRaw();
+        _rawMovers.Moving = Busy;
 
         var random = new Random(3);
         for (var i = 0; i < Rays; i++)
@@ -96,6 +103,7 @@ sealed class CityLayout
     public const int Buildings = 2000;
     public const int WalkerCount = 200;
     public const int CarCount = 60;
+    public const int VolumeCount = 40;
     public const float Ground = 28.8f;
     const float Block = 40f;
     const float Street = 12f;
@@ -109,6 +117,10 @@ sealed class CityLayout
     public readonly List<(Vector3 Centre, Vector3 Size)> Boxes = new();
     public readonly List<(Vector3 Start, Vector3 Along)> Walkers = new();
     public readonly List<(Vector3 Start, Vector3 Along)> Cars = new();
+    public readonly List<Vector3> Volumes = new();
+
+    /// <summary>Whether the walkers and cars go about; when not, they stand where they start.</summary>
+    public bool Moving = true;
 
     public CityLayout()
     {
@@ -125,6 +137,7 @@ sealed class CityLayout
         }
         for (var i = 0; i < WalkerCount; i++) Walkers.Add(OnStreet(random, 5f, 0.9f + 0.01f));
         for (var i = 0; i < CarCount; i++) Cars.Add(OnStreet(random, 2.5f, 0.75f + 0.01f));
+        for (var i = 0; i < VolumeCount; i++) Volumes.Add(OnStreet(random, 0f, 2f).Item1);
     }
 
     /// <summary>A place on a random street, <paramref name="offset"/> to one side of its middle, and the street's direction.</summary>
@@ -154,6 +167,14 @@ sealed class CityLayout
             building.Transform.Position = centre;
             building.AddComponent<BoxCollider>().Size = size;
         }
+        foreach (var centre in Volumes)
+        {
+            var volume = scene.CreateObject("Volume");
+            volume.Transform.Position = centre;
+            var box = volume.AddComponent<BoxCollider>();
+            box.Size = new Vector3(8f, 4f, 8f);
+            box.IsTrigger = true;
+        }
         foreach (var (start, along) in Walkers)
         {
             var walker = scene.CreateObject("Walker");
@@ -162,7 +183,7 @@ sealed class CityLayout
             capsule.Radius = 0.3f;
             capsule.Height = 1.8f;
             walker.AddComponent<Rigidbody>().IsKinematic = true;
-            walker.AddComponent<Walk>().Along = along;
+            if (Moving) walker.AddComponent<Walk>().Along = along;
         }
         foreach (var (start, along) in Cars)
         {
@@ -171,7 +192,7 @@ sealed class CityLayout
             car.Transform.Forward = along;
             car.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 4.5f);
             car.AddComponent<Rigidbody>().Mass = 1500f;
-            car.AddComponent<Drive>().Along = along;
+            if (Moving) car.AddComponent<Drive>().Along = along;
         }
     }
 
@@ -190,6 +211,13 @@ sealed class CityLayout
             building.MotionType = MotionType.Static;
             building.Friction = Friction;
             building.Position = centre;
+        }
+        foreach (var centre in Volumes)
+        {
+            var volume = world.CreateRigidBody();
+            volume.AddShape(new BoxShape(8f, 4f, 8f));
+            volume.MotionType = MotionType.Static;
+            volume.Position = centre;
         }
         var movers = new RawMovers();
         foreach (var (start, along) in Walkers)
@@ -221,9 +249,11 @@ sealed class RawMovers
     public readonly List<(RigidBody Body, Vector3 Along)> Walkers = new();
     public readonly List<(RigidBody Body, Vector3 Along)> Cars = new();
     int _step;
+    public bool Moving = true;
 
     public void Move()
     {
+        if (!Moving) return;
         foreach (var (body, along) in Walkers)
             body.Position = (Vector3)body.Position + along * (Walk.Speed * GameTime.FixedDeltaTime * CityLayout.Heading(_step, Walk.Period));
         foreach (var (body, along) in Cars)

@@ -21,5 +21,8 @@ public static class GameLayers
     /// <summary>The pedestrians' wake-up sphere: it meets nothing but pedestrians, so only his body enters mission volumes.</summary>
     public const int PedestrianSensor = 20;
 
+    /// <summary>The enemies' detection spheres: they meet nothing but the player, so a crowd of enemies never tests one another.</summary>
+    public const int EnemySensor = 21;
+
     public const int PoliceCar = 23;
 }

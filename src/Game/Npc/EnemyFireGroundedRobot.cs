@@ -72,7 +72,7 @@ public sealed class EnemyFireGroundedRobot : Component, IEnemyHealth
 
     public void Disable()
     {
-        if (GetComponent<SphereCollider>() is { } sphere) sphere.Enabled = false;
+        if (GetComponentInChildren<SphereCollider>(includeInactive: true) is { } sphere) sphere.Enabled = false;
         Scene.Destroy(SceneObject, 1f);
     }
 }

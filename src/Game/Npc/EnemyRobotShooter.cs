@@ -66,7 +66,7 @@ public sealed class EnemyRobotShooter : Component
         eRM = GetComponent<EnemyRobotMover>();
         eFG = GetComponent<EnemyFireGroundedRobot>();
         _audioSource = GetComponent<AudioSource>();
-        _detection = GetComponent<SphereCollider>();
+        _detection = GetComponentInChildren<SphereCollider>(includeInactive: true);
         _body = GetComponent<Rigidbody>();
 
         wayPoint.wP.Clear();

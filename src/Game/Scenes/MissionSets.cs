@@ -289,7 +289,7 @@ static class MissionSets
         {
             var enemy = EnemyRigs.Build(Scene, look, at, yaw, group, dress: dress);
             EnemyRigs.MakeStreetEnemy(enemy);
-            enemy.GetComponent<SphereCollider>()!.Radius = AlertRadius;
+            enemy.GetComponentInChildren<SphereCollider>(includeInactive: true)!.Radius = AlertRadius;
         }
 
         /// <summary>A figure for the cut-scenes: no body, no behaviour; he stands and looks about.</summary>

@@ -27,6 +27,8 @@ static class PlayerWeapons
         scene.CreateObject("DataHolder").AddComponent<DataHolderScript>();
         // Rockets leave from the shooter's shoulder; they must not strike him.
         scene.Physics.IgnoreLayerCollision(GameLayers.IgnoreRaycast, GameLayers.Player);
+        // Nor one another: a volley would otherwise burst at its own muzzle.
+        scene.Physics.IgnoreLayerCollision(GameLayers.IgnoreRaycast, GameLayers.IgnoreRaycast);
 
         var templatesRoot = scene.CreateObject("WeaponTemplates");
         templatesRoot.SetActive(false);

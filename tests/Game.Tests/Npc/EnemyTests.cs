@@ -148,7 +148,7 @@ public class EnemyTests
     {
         using var stage = EnemyStage.Start();
         var enemy = stage.LandedEnemy();
-        var sphere = enemy.Obj.GetComponent<SphereCollider>()!;
+        var sphere = enemy.Obj.GetComponentInChildren<SphereCollider>(includeInactive: true)!;
 
         enemy.Health.ReduceEnemyHealth(10f);
         Assert.True(enemy.Shooter.isTarget);
