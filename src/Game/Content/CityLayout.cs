@@ -91,17 +91,27 @@ public static class CityLayout
         new(SiteKind.Pier, "East Pier", new(1150f, 985f, 1166f, 1024f)),
     ];
 
-    /// <summary>The game's own coordinates, each on open ground at street level.</summary>
-    public static readonly IReadOnlyDictionary<string, Vector3> Landmarks = new Dictionary<string, Vector3>
+    /// <summary>
+    /// The game's own places, each on open ground at street level, with the way a player put there
+    /// faces. The mission files and the scripts name them; nothing else types their coordinates.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, Landmark> Landmarks = new Dictionary<string, Landmark>
     {
         // Where the player steps out of the shop's doors, facing the avenue.
-        ["GunShop"] = new(756.4f, GroundLevel, 1230.8f),
-        ["MissionReturn"] = new(602.19f, GroundLevel, 1169.69f),
-        ["Bank"] = new(1045f, GroundLevel, 1393f),
-        ["Jail"] = new(1330f, GroundLevel, 1450f),
-        ["ChapelLot"] = new(816.8f, GroundLevel, 1122.2f),
+        ["GunShop"] = new(new(756.4f, 28.846f, 1230.8f), -88.43f),
+        ["MissionReturn"] = new(new(602.1899f, 28.846f, 1169.689f), 44.169f),
+        // On the forecourt before the doors, facing up the avenue.
+        ["Bank"] = new(new(1045.43f, 28.79f, 1392.55f), 49.466f),
+        ["Jail"] = new(new(1330f, GroundLevel, 1450f), 0f),
+        // Where the next mission starts, among the Crows' cars.
+        ["ChapelLot"] = new(new(816.8f, 28.846f, 1122.2f), -189.901f),
+        // Our crew's corner: the pavement before Chapel Lot on Canal Street.
+        ["Hideout"] = new(new(800f, GroundLevel + KerbHeight, 1142f), 0f),
     };
 }
+
+/// <summary>A named place of the city and the facing of someone put there, in degrees of yaw.</summary>
+public readonly record struct Landmark(Vector3 At, float Yaw);
 
 /// <summary>A street of the grid: its centre line's x (north–south) or z (east–west).</summary>
 public sealed record Street(string Name, float At, float Width)
@@ -120,7 +130,7 @@ public static class CitySurfaces
     public const int Concrete = 15;
 
     public const string GroundTag = "Ground";
-    public const string WaterTag = "Water";
+    public const string WaterTag = TriggerTags.Water;
 }
 
 public enum District { None, Downtown, Commercial, Residential, Industrial }

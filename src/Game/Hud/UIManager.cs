@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Engine;
 using Larkspur.Engine.Animation;
 using Larkspur.Engine.Audio;
@@ -23,9 +24,6 @@ public sealed class UIManager : Component
     public const float CallPickUpSeconds = 2f;
     public const float DamageFlashSeconds = 0.2f;
     public const float MusicVolumeAfterCall = 0.6f;
-
-    public static readonly Vector3 NextLevelPosition = new(816.8f, 28.846f, 1122.2f);
-    public const float NextLevelYaw = -189.901f;
 
     const string AttendCallParameter = "AttendCall";
     const int PhoneLayer = 3;
@@ -168,7 +166,8 @@ public sealed class UIManager : Component
         var next = Math.Min((gm?.levelNum ?? 0) + 1, GameManager.LastLevel);
         Runtime.Settings.SetInt(StoredKeys.CurrentLevel, next);
         StartSequence(Loading(BuildList.GamePlay));
-        gm?.activePlayer?.Transform.SetPositionAndRotation(NextLevelPosition, Rotations.Euler(0f, NextLevelYaw, 0f));
+        var start = CityLayout.Landmarks["ChapelLot"];
+        gm?.activePlayer?.Transform.SetPositionAndRotation(start.At, Rotations.Euler(0f, start.Yaw, 0f));
     }
 
     // ---- pause and scene changes ----

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Engine;
 using Larkspur.Engine.Animation;
 using Larkspur.Engine.Core;
@@ -7,6 +8,7 @@ using Larkspur.Engine.UI;
 using Larkspur.Hud;
 using Larkspur.Kit;
 using Larkspur.Menus;
+using Larkspur.Missions.Levels;
 using Larkspur.Player;
 
 namespace Larkspur.Missions;
@@ -22,13 +24,8 @@ public sealed class GameManager : Component
     public const float MaxHealth = 100f;
     public const float MissionOfferSeconds = 120f;
 
-    public static readonly Vector3 GunShopDoorPosition = new(756.4f, 28.846f, 1230.8f);
-    public const float GunShopDoorYaw = -88.43f;
-
-    public static readonly Vector3 MissionReturnPosition = new(602.1899f, 28.846f, 1169.689f);
-    public const float MissionReturnYaw = 44.169f;
-    static readonly Vector3 BankLobbyPosition = new(1045.43f, 28.79f, 1392.55f);
-    const float BankLobbyYaw = 49.466f;
+    public static Vector3 GunShopDoorPosition => CityLayout.Landmarks["GunShop"].At;
+    public static Vector3 MissionReturnPosition => CityLayout.Landmarks["MissionReturn"].At;
 
     public static GameManager? instance;
 
@@ -61,6 +58,9 @@ public sealed class GameManager : Component
     public int policeCarCount;
     public bool robraryTemp;
 
+    /// <summary>The script of each level, from the mission table and its data file; none where the file was left out.</summary>
+    public Mission?[] missions = [];
+
     /// <summary>The running mission's ending has begun; a kill rule that fires again starts no second one.</summary>
     bool endingStarted;
 
@@ -69,6 +69,13 @@ public sealed class GameManager : Component
     /// free roam, during its briefing or after its end, kills and wrecks decide nothing.
     /// </summary>
     bool MissionRunning => activeLevel is { IsAlive: true, ActiveSelf: true } && !gameOver;
+
+    /// <summary>The script of the current level.</summary>
+    Mission? mission => MissionOf(levelNum);
+
+    Mission? MissionOf(int level) => level >= 0 && level < missions.Length ? missions[level] : null;
+
+    T? Current<T>() where T : Mission => mission as T;
 
     protected override void OnCreate()
     {
@@ -125,13 +132,18 @@ public sealed class GameManager : Component
 
         var settings = Runtime.Settings;
         if (settings.GetInt(StoredKeys.EnterFromStore) != 1) return;
-        activePlayer.Transform.SetPositionAndRotation(GunShopDoorPosition, Rotations.Euler(0f, GunShopDoorYaw, 0f));
+        var door = CityLayout.Landmarks["GunShop"];
+        activePlayer.Transform.SetPositionAndRotation(door.At, Rotations.Euler(0f, door.Yaw, 0f));
         settings.SetInt(StoredKeys.EnterFromStore, 0);
     }
 
+    /// <summary>A level whose mission file was left out is not offered: its call would start nothing.</summary>
     public void RecheckForTheMission()
     {
-        if (activePlayer != null && activeLevel == null) uiManRef?.RequestForCall();
+        if (activePlayer == null || activeLevel != null) return;
+        var next = Runtime.Settings.GetInt(StoredKeys.CurrentLevel);
+        if (next >= 0 && next < missions.Length && missions[next] == null) return;
+        uiManRef?.RequestForCall();
     }
 
     public void DialogAfterCompleteMission() => uiManRef?.resetGameDataDialog?.SetActive(true);
@@ -170,7 +182,7 @@ public sealed class GameManager : Component
     {
         if (!updateOnce) return;
         updateOnce = false;
-        if (levelNum is 0 or 1 or 2 or 8 or 9) Objective(0)?.SetActive(true);
+        if (mission is { ShowsFirstObjective: true }) ObjectiveAt(0)?.SetActive(true);
     }
 
     public void ResetLevelData(bool resetLevel)
@@ -193,15 +205,10 @@ public sealed class GameManager : Component
             ui.GamePlay_Bg2?.SetActive(false);
             return;
         }
-        if (bgNum != 0) return;
-        var track = levelNum switch
-        {
-            0 or 3 or 6 or 9 => ui.GamePlay_Bg,
-            1 or 4 or 7 => ui.GamePlay_Bg1,
-            2 or 5 or 8 => ui.GamePlay_Bg2,
-            _ => null,
-        };
-        track?.SetActive(true);
+        if (bgNum != 0 || mission == null) return;
+        SceneObject?[] tracks = [ui.GamePlay_Bg, ui.GamePlay_Bg1, ui.GamePlay_Bg2];
+        var track = mission.Data.Music;
+        if (track >= 0 && track < tracks.Length) tracks[track]?.SetActive(true);
     }
 
     public void ReducePlayerHealth(float damage, bool isMeleeAttack)
@@ -234,51 +241,19 @@ public sealed class GameManager : Component
     public void killingGangstarCount()
     {
         enemyCount++;
-        if (!MissionRunning) return;
-        switch (levelNum)
-        {
-            case 0:
-                if (enemyCount >= 4) StartEnding(Level0Complete());
-                break;
-            case 1:
-                if (enemyCount >= 3) showBarefcase();
-                break;
-            case 2:
-                if (enemyCount >= 3) StartSequence(PoliceVanOut());
-                break;
-            case 5:
-                if (enemyCount >= 5) DestoryMiltraybaseCamp();
-                break;
-        }
+        if (MissionRunning) mission?.killingGangstarCount();
     }
 
     public void killingGangstarCount2()
     {
         enemyCount++;
-        if (MissionRunning && levelNum == 1 && enemyCount >= 2) StartEnding(Level1Complete());
+        if (MissionRunning) mission?.killingGangstarCount2();
     }
 
     public void DestoryPoliceCarCount()
     {
         policeCarCount++;
-        if (!MissionRunning) return;
-        switch (levelNum)
-        {
-            case 3:
-                if (policeCarCount == 3)
-                    for (var i = 0; i < 3; i++) Objective(i)?.SetActive(true);
-                if (policeCarCount >= 6) EndMission(won: true, 2f);
-                break;
-            case 4:
-                if (policeCarCount >= 5) EndMission(won: true, 2f);
-                break;
-            case 5:
-                if (policeCarCount >= 14) DestoryMiltraybaseCamp();
-                break;
-            case 6 or 7:
-                if (policeCarCount >= 4) EndMission(won: true, 2f);
-                break;
-        }
+        if (MissionRunning) mission?.DestoryPoliceCarCount();
     }
 
     /// <summary>The military camp falls with at least twelve police cars wrecked and five enemies down.</summary>
@@ -287,124 +262,28 @@ public sealed class GameManager : Component
         if (MissionRunning && policeCarCount > 11 && enemyCount > 4) EndMission(won: true, 2f);
     }
 
-    // ---- the scripts of the first three missions ----
+    // ---- the level scripts' operations, forwarded to the mission of the current level ----
 
-    public void Level0GangFightCall() => StartSequence(Level0GangFight());
+    public void Level0GangFightCall() => Current<GangFight>()?.Level0GangFightCall();
 
-    IEnumerator<Wait> Level0GangFight()
-    {
-        yield return Wait.Seconds(1f);
-        Show(1, 2);
-        CutScene(true);
-        yield return Wait.Seconds(3f);
-        Hide(2);
-        Show(3);
-        yield return Wait.Seconds(3.5f);
-        Hide(3);
-        Show(4);
-        yield return Wait.Seconds(3.5f);
-        Hide(4);
-        Show(5);
-        Hide(1);
-        CutScene(false);
-    }
-
-    IEnumerator<Wait> Level0Complete()
-    {
-        yield return Wait.Seconds(1f);
-        Show(6);
-        CutScene(true);
-        yield return Wait.Seconds(7f);
-        Hide(6);
-        Show(7);
-        yield return Wait.Seconds(7f);
-        Hide(7);
-        CutScene(false);
-        PlacePlayer(MissionReturnPosition, MissionReturnYaw);
-        EndMission(won: true, 1f);
-    }
-
-    public void BankIn() => StartSequence(BankBuilding());
-
-    IEnumerator<Wait> BankBuilding()
-    {
-        Fade(true);
-        yield return Wait.Seconds(1f);
-        Show(2);
-        Hide(3);
-        PlacePlayer(BankLobbyPosition, BankLobbyYaw);
-        yield return Wait.Seconds(1.5f);
-        Fade(false);
-        CutScene(true);
-        Show(1, 6);
-        yield return Wait.Seconds(7f);
-        Hide(6);
-        Show(8);
-        yield return Wait.Seconds(5f);
-        Hide(8);
-        Show(4);
-        CutScene(false);
-    }
+    public void BankIn() => Current<BankJob>()?.BankIn();
 
     /// <summary>The briefcase appears.</summary>
-    public void showBarefcase() => Show(7);
+    public void showBarefcase() => Current<BankJob>()?.showBarefcase();
 
     /// <summary>From here on the enemies that die report to the second kill rule, counted afresh.</summary>
-    public void PickBarefcase()
-    {
-        Show(5);
-        enemyCount = 0;
-        robraryTemp = true;
-    }
+    public void PickBarefcase() => Current<BankJob>()?.PickBarefcase();
 
-    IEnumerator<Wait> Level1Complete()
-    {
-        yield return Wait.Seconds(0.5f);
-        Fade(true);
-        yield return Wait.Seconds(1f);
-        Hide(2);
-        Show(3);
-        Hide(1);
-        PlacePlayer(MissionReturnPosition, MissionReturnYaw);
-        Fade(false);
-        CutScene(false);
-        EndMission(won: true, 1f);
-    }
+    public void PoliceVanIn() => Current<PoliceVan>()?.PoliceVanIn();
 
-    public void PoliceVanIn() => StartSequence(PoliceVanInWorking());
+    public void Level2Complete() => Current<PoliceVan>()?.Level2Complete();
 
-    IEnumerator<Wait> PoliceVanInWorking()
-    {
-        yield return Wait.Seconds(2f);
-        Show(2, 7, 6);
-        CutScene(true);
-        yield return Wait.Seconds(7f);
-        Hide(6, 7);
-        CutScene(false);
-    }
+    /// <summary>The player walked out of the military camp's entrance.</summary>
+    public void CampEntranceLeft() => Current<MilitaryCamp>()?.CampEntranceLeft();
 
-    IEnumerator<Wait> PoliceVanOut()
-    {
-        Show(1);
-        yield return Wait.Seconds(0.2f);
-        Show(3, 4, 5);
-        CutScene(true);
-        yield return Wait.Seconds(5f);
-        Hide(5);
-        CutScene(false);
-    }
+    // ---- the steps the scripts are made of ----
 
-    public void Level2Complete() => StartEnding(Level2CompleteWork());
-
-    IEnumerator<Wait> Level2CompleteWork()
-    {
-        yield return Wait.Seconds(2f);
-        PlacePlayer(MissionReturnPosition, MissionReturnYaw);
-        Hide(4);
-        EndMission(won: true, 1f);
-    }
-
-    void StartEnding(IEnumerator<Wait> ending)
+    internal void StartEnding(IEnumerator<Wait> ending)
     {
         if (endingStarted) return;
         endingStarted = true;
@@ -412,16 +291,16 @@ public sealed class GameManager : Component
     }
 
     /// <summary>A level's cut-scene camera takes over from the rig, and the HUD steps aside.</summary>
-    void CutScene(bool on)
+    internal void CutScene(bool on)
     {
         CamersScript?.SetActive(!on);
         if (mainCanvas != null) mainCanvas.Enabled = !on;
     }
 
-    void Fade(bool on) => fadeOutScreen?.SetActive(on);
+    internal void Fade(bool on) => fadeOutScreen?.SetActive(on);
 
     /// <summary>The orbit camera comes round behind him too, so he sees what he was placed facing.</summary>
-    void PlacePlayer(Vector3 position, float yaw)
+    internal void PlacePlayer(Vector3 position, float yaw)
     {
         activePlayer?.Transform.SetPositionAndRotation(position, Rotations.Euler(0f, yaw, 0f));
         if (CamersScript?.GetComponent<Vehicles.PlayerCamera>() is not { } orbit) return;
@@ -429,17 +308,7 @@ public sealed class GameManager : Component
         orbit.xSmooth = yaw;
     }
 
-    void Show(params int[] objectives)
-    {
-        foreach (var i in objectives) Objective(i)?.SetActive(true);
-    }
-
-    void Hide(params int[] objectives)
-    {
-        foreach (var i in objectives) Objective(i)?.SetActive(false);
-    }
-
-    void EndMission(bool won, float delay)
+    internal void EndMission(bool won, float delay)
     {
         uiManRef?.StartSequence(uiManRef.GameOverUI(won, delay));
         gameOver = true;
@@ -450,5 +319,6 @@ public sealed class GameManager : Component
         if (healthSlider != null) healthSlider.FillAmount = playerHealth / MaxHealth;
     }
 
-    SceneObject? Objective(int index) => index < levelObjectives.Count ? levelObjectives[index] : null;
+    /// <summary>Entry <paramref name="index"/> of the current level's objective list, where there is one.</summary>
+    internal SceneObject? ObjectiveAt(int index) => index < levelObjectives.Count ? levelObjectives[index] : null;
 }

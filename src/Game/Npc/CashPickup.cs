@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Engine;
 using Larkspur.Engine.Core;
 
@@ -10,7 +11,7 @@ namespace Larkspur.Npc;
 /// </summary>
 public sealed class CashPickup : Component
 {
-    public const string CashTag = "CashPick";
+    public const string CashTag = TriggerTags.CashPick;
 
     public SceneObject? bundle;
     public float lifeTime = 60f;

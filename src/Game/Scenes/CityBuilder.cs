@@ -75,7 +75,7 @@ static class CityBuilder
             b.Prism(Vector3.Zero, 0.22f, 0.55f, 8, Iron);
             b.Prism(new Vector3(0f, 0.55f, 0f), 0.3f, 0.12f, 8, Iron);
         });
-        readonly List<Vector3> _keepClear = Landmarks.Values.ToList();
+        readonly List<Vector3> _keepClear = Landmarks.Values.Select(l => l.At).ToList();
         readonly Random _random = new(1);
         Transform _root = null!, _furniture = null!, _trees = null!;
 
@@ -368,7 +368,7 @@ static class CityBuilder
             apron.Add(site.Area, GroundLevel, new Color(0.92f, 0.9f, 0.86f), Flat);
             var shop = apron.Emit(this, site.Name, _root, _paving, CitySurfaces.Concrete);
             var walls = CityPlan.GunShop(site);
-            var door = Landmarks["GunShop"].Z;
+            var door = Landmarks["GunShop"].At.Z;
             // The two doors take the window cells either side of where the player comes out.
             var cell = MathF.Floor((walls.MaxZ - door) / Cell.X);
             Door Entrance(float k) => new(Facing.West, (k + 0.5f) * Cell.X, 1.6f, 2.6f);

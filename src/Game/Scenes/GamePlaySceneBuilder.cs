@@ -20,7 +20,7 @@ namespace Larkspur.Scenes;
 static class GamePlaySceneBuilder
 {
     /// <summary>Where a fresh game puts the player: by the mission return point.</summary>
-    static readonly Vector3 PlayerStart = new(602.19f, 28.846f, 1169.69f);
+    static Vector3 PlayerStart => CityLayout.Landmarks["MissionReturn"].At;
     const float PlayerStartYaw = 90f;
 
     static readonly Color Panel = new(0.05f, 0.06f, 0.09f, 0.86f);
@@ -81,7 +81,7 @@ static class GamePlaySceneBuilder
         gm.enemyWayPointsLevel1 = PatrolPoints(scene);
         OnFootControls.Build(scene, hud, ui, players, gm.CamersScript);
         var callers = CallPanel(scene, ui, gm);
-        gm.mainLevels = LevelObjects(scene, callers);
+        gm.mainLevels = LevelObjects(scene, callers, gm);
         OpenWorldGangsters.Build(scene);
         Screens(scene, ui);
     }
@@ -117,39 +117,38 @@ static class GamePlaySceneBuilder
         return rig;
     }
 
-    /// <summary>Ten inactive levels; each names its briefing, its reward and the markers its rules show.</summary>
-    static SceneObject LevelObjects(Scene scene, SceneObject[] callers)
+    /// <summary>
+    /// Ten inactive levels, each with its mission's briefing, reward and objects from its file, and
+    /// its script. A level whose file was left out stays empty and has no script.
+    /// </summary>
+    static SceneObject LevelObjects(Scene scene, SceneObject[] callers, GameManager gm)
     {
         var container = scene.CreateObject("mainLevels");
-        for (var n = 0; n < Levels.Count; n++)
+        var missions = MissionFiles.Load(scene.Runtime.Log);
+        var ground = container.AddComponent<MissionGroundCheck>();
+        ground.gm = gm;
+        gm.missions = new Mission?[MissionTable.Count];
+        for (var n = 0; n < MissionTable.Count; n++)
         {
-            var content = Levels.All[n];
             var level = scene.CreateObject("Level" + n, container.Transform);
             level.SetActive(false);
             var stats = level.AddComponent<LevelStats>();
-            stats.cashReward = content.CashReward;
-            stats.voiceOver = Sounds.VoiceLines(content.Briefing, scene.Runtime.Log);
-            foreach (var line in content.Briefing)
+            if (missions[n] is not { } loaded) continue;
+            var mission = loaded.Mission;
+            ground.built.Add((n, loaded));
+            stats.cashReward = mission.Reward;
+            stats.voiceOver = Sounds.VoiceLines(mission.Briefing, scene.Runtime.Log);
+            foreach (var line in mission.Briefing)
             {
                 stats.subtitles.Add(line.Subtitle);
                 stats.OfficerPics.Add(callers[(int)line.Caller]);
             }
-            if (n < MissionSets.ScriptedLevels) stats.mainObjectives.AddRange(MissionSets.Build(scene, n, level.Transform));
-            for (var i = 0; i < content.Objectives.Length; i++) stats.mainObjectives.Add(Marker(scene, $"Objective{i}", content.Objectives[i], level.Transform));
+            stats.mainObjectives.AddRange(MissionSets.Build(scene, mission, level.Transform));
+            var script = MissionTable.Create(n)!;
+            script.Attach(gm, mission);
+            gm.missions[n] = script;
         }
         return container;
-    }
-
-    /// <summary>A beam of light over the street that the player sees from blocks away.</summary>
-    static SceneObject Marker(Scene scene, string name, Vector3 at, Transform level)
-    {
-        var marker = scene.CreateObject(name, level);
-        marker.SetActive(false);
-        marker.Transform.Position = at;
-        SceneKit.Primitive(scene, "Beam", Mesh.Cylinder, new Color(1f, 0.85f, 0.25f, 0.35f), new Vector3(0f, 30f, 0f), new Vector3(2.4f, 30f, 2.4f), marker.Transform);
-        SceneKit.Primitive(scene, "Ring", Mesh.Cylinder, new Color(1f, 0.8f, 0.2f, 0.8f), new Vector3(0f, 0.05f, 0f), new Vector3(4f, 0.03f, 4f), marker.Transform);
-        SceneKit.Primitive(scene, "Arrow", Mesh.Cone, Gold, new Vector3(0f, 4f, 0f), new Vector3(1.2f, -1.4f, 1.2f), marker.Transform);
-        return marker;
     }
 
     /// <summary>Black over everything but the ads, while the player is moved out of sight.</summary>

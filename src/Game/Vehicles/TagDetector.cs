@@ -44,45 +44,45 @@ public sealed class TagDetector : Component
         if (gm == null) return;
         switch (volume.Tag)
         {
-            case "Water":
+            case TriggerTags.Water:
                 gm.ReducePlayerHealthForWater(WaterDamage, false);
                 break;
-            case "CashPick":
+            case TriggerTags.CashPick:
                 Scene.Destroy(volume);
                 gm.uiManRef?.AddCivilianKillCashPickup(deadCashAmt);
                 break;
-            case "SafeCivilianIn":
+            case TriggerTags.SafeCivilianIn:
                 GetOut();
                 UseUp(volume);
                 gm.Level0GangFightCall();
                 break;
-            case "BankInPoint":
+            case TriggerTags.BankInPoint:
                 GetOut();
                 StartSequence(autoGetOut(other));
                 RemoveMarker(volume);
                 break;
-            case "BarefcasePick":
+            case TriggerTags.BarefcasePick:
                 UseUp(volume);
                 gm.PickBarefcase();
                 break;
-            case "DragVanIn":
+            case TriggerTags.DragVanIn:
                 GetOut();
                 UseUp(volume);
                 gm.PoliceVanIn();
                 break;
-            case "DragVanOut":
+            case TriggerTags.DragVanOut:
                 GetOut();
                 UseUp(volume);
                 gm.Level2Complete();
                 break;
-            case "JailKeyPick":
+            case TriggerTags.JailKeyPick:
                 UseUp(volume);
                 Objective(gm, 7)?.SetActive(true);
                 break;
-            case "ClipPlane1":
+            case TriggerTags.ClipPlane1:
                 SetNearClip(gm, 2f);
                 break;
-            case "ClipPlane2":
+            case TriggerTags.ClipPlane2:
                 SetNearClip(gm, 0.1f);
                 break;
         }
@@ -100,7 +100,7 @@ public sealed class TagDetector : Component
         var volume = other.SceneObject;
         if (volume.Layer == GameLayers.Pedestrian) Wake(volume, false);
         var gm = GameManager.instance;
-        if (volume.Tag == "MiltaryBaceCamEntrance" && gm is { levelNum: 5 }) Objective(gm, 0)?.SetActive(false);
+        if (volume.Tag == TriggerTags.MiltaryBaceCamEntrance) gm?.CampEntranceLeft();
     }
 
     // Exits that come while it is off are lost; a count kept through them would block that volume for good.

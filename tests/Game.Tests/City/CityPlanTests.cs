@@ -31,7 +31,7 @@ public class CityPlanTests
     [InlineData("ChapelLot", WalkableKind.OpenGround)]
     public void Each_landmark_lies_in_a_walkable_area_at_street_level(string name, WalkableKind kind)
     {
-        var at = CityLayout.Landmarks[name];
+        var at = CityLayout.Landmarks[name].At;
 
         var area = Assert.Single(CityPlan.Walkable, w => w.Area.Contains(at.X, at.Z));
 

@@ -17,7 +17,7 @@ public class CitySceneTests(CityScene city) : IClassFixture<CityScene>
     [InlineData("ChapelLot")]
     public void A_landmark_stands_on_open_ground_at_street_level(string name)
     {
-        var at = CityLayout.Landmarks[name];
+        var at = CityLayout.Landmarks[name].At;
 
         Assert.True(city.Drop(at.X, at.Z, out var hit));
 
@@ -33,7 +33,7 @@ public class CitySceneTests(CityScene city) : IClassFixture<CityScene>
     {
         var corners = new List<Vector3>();
 
-        Assert.True(city.Game.Scene.Navigation.CalculatePath(CityLayout.Landmarks[from], CityLayout.Landmarks[to], corners));
+        Assert.True(city.Game.Scene.Navigation.CalculatePath(CityLayout.Landmarks[from].At, CityLayout.Landmarks[to].At, corners));
 
         Assert.True(corners.Count >= 2);
         Assert.All(corners, c => Assert.InRange(c.Y, Street - 0.01f, Street + 0.2f));
@@ -42,7 +42,7 @@ public class CitySceneTests(CityScene city) : IClassFixture<CityScene>
     [Fact]
     public void The_player_leaving_the_gun_shop_has_its_doors_behind_and_the_avenue_ahead()
     {
-        var at = CityLayout.Landmarks["GunShop"] + Vector3.UnitY;
+        var at = CityLayout.Landmarks["GunShop"].At + Vector3.UnitY;
 
         Assert.True(city.Physics.Raycast(at, Vector3.UnitX, out var shop, 5f));
         Assert.Equal("Gun Shop Building", shop.Collider.SceneObject.Name);

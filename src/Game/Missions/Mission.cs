@@ -1,0 +1,82 @@
+using Larkspur.Content;
+using Larkspur.Engine.Core;
+
+namespace Larkspur.Missions;
+
+/// <summary>
+/// One level's rules, sequences and reactions. Where things stand is its data file's business: a
+/// script names the objectives and placements it uses, and finds each one's position in the level's
+/// objective list through the file.
+/// </summary>
+public abstract class Mission
+{
+    GameManager? _gm;
+    MissionFile? _data;
+
+    protected GameManager Gm => _gm!;
+    public MissionFile Data => _data!;
+
+    /// <summary>The objectives the script shows and hides; the content check finds each in the file.</summary>
+    public virtual IReadOnlyList<string> ObjectiveNames => [];
+
+    /// <summary>The placements the script puts the player at.</summary>
+    public virtual IReadOnlyList<string> PlacementNames => [];
+
+    /// <summary>Whether the level starts with its first objective shown.</summary>
+    public virtual bool ShowsFirstObjective => false;
+
+    internal void Attach(GameManager gm, MissionFile data)
+    {
+        _gm = gm;
+        _data = data;
+    }
+
+    // ---- the counters' reports, while the mission runs ----
+
+    public virtual void killingGangstarCount() { }
+
+    public virtual void killingGangstarCount2() { }
+
+    public virtual void DestoryPoliceCarCount() { }
+
+    // ---- the steps scripts are made of ----
+
+    protected void Show(params string[] names)
+    {
+        foreach (var name in names) Objective(name)?.SetActive(true);
+    }
+
+    protected void Hide(params string[] names)
+    {
+        foreach (var name in names) Objective(name)?.SetActive(false);
+    }
+
+    protected void StartSequence(IEnumerator<Wait> sequence) => Gm.StartSequence(sequence);
+
+    protected void StartEnding(IEnumerator<Wait> ending) => Gm.StartEnding(ending);
+
+    protected void CutScene(bool on) => Gm.CutScene(on);
+
+    protected void Fade(bool on) => Gm.Fade(on);
+
+    protected void EndMission(bool won, float delay) => Gm.EndMission(won, delay);
+
+    protected void PlacePlayer(string placement)
+    {
+        foreach (var p in Data.Placements)
+            if (p.Name == placement)
+            {
+                Gm.PlacePlayer(p.At.Position, p.Facing);
+                return;
+            }
+    }
+
+    /// <summary>The level's objective of that name: the entry at the position the file gives it.</summary>
+    protected SceneObject? Objective(string name)
+    {
+        var objectives = Data.Objectives;
+        for (var i = 0; i < objectives.Count; i++)
+            if (objectives[i].Name == name) return Gm.ObjectiveAt(i);
+        return null;
+    }
+}
