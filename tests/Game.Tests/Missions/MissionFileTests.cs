@@ -5,6 +5,16 @@ namespace Larkspur.Game.Tests.Missions;
 
 public class MissionFileTests(CityScene city) : IClassFixture<CityScene>
 {
+    const string BankFile = "level1-bank-job.json";
+
+    /// <summary>The bank job's file with one edit a designer might get wrong.</summary>
+    static string BankWith(string find, string replace)
+    {
+        var json = File.ReadAllText(Path.Combine(MissionFiles.Folder, BankFile));
+        Assert.Contains(find, json);
+        return json.Replace(find, replace);
+    }
+
     [Fact]
     public void Every_mission_file_passes_the_content_check_against_the_city()
     {
@@ -13,5 +23,79 @@ public class MissionFileTests(CityScene city) : IClassFixture<CityScene>
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.Equal(Enumerable.Range(0, 10), read.Select(r => r.Mission.Level).Order());
+    }
+
+    [Theory]
+    [InlineData("\"name\": \"BankGuards\"", "\"name\": \"BankGaurds\"", "objectives", "no objective named 'BankGuards'", true)]
+    [InlineData("\"tag\": \"BankInPoint\"", "\"tag\": \"BankEntrance\"", "objectives[0].tag", "'BankEntrance' is not a trigger tag", true)]
+    [InlineData("[1068, 28.8, 1395]", "[1045, 28.8, 1430]", "objectives[4].enemies.posts[0].at", "is inside", true)]
+    [InlineData("level1_line1.wav", "level1_line7.wav", "briefing[1].voiceFile", "no voice file level1_line7.wav", false)]
+    [InlineData("\"at\": \"Bank\"", "\"at\": \"Bnak\"", "placements[0].at", "'Bnak' is not a landmark", true)]
+    [InlineData("\"look\": \"Customer1\"", "\"look\": \"Costumer1\"", "objectives[3].figures[1].look", "no look named 'Costumer1'", true)]
+    [InlineData("\"lookFrom\": [1045, 31.4, 1379]", "\"lookFrom\": [1045, 31.4, 1440]", "objectives[8].from", "does not see", true)]
+    public void A_broken_reference_is_reported_by_file_and_field(string find, string replace, string field, string problem, bool skips)
+    {
+        var mission = MissionFiles.Parse(BankWith(find, replace))!;
+
+        var found = Assert.Single(MissionCheck.Check(BankFile, mission, city.Physics, MissionFiles.VoiceFolder));
+
+        Assert.Equal((BankFile, field, skips), (found.File, found.Field, found.Skips));
+        Assert.Contains(problem, found.Problem);
+    }
+
+    [Theory]
+    [InlineData("\"tag\": \"BankInPoint\"", "\"tagg\": \"BankInPoint\"", "$.objectives[0].tagg")]
+    [InlineData("\"kind\": \"Volume\"", "\"kind\": \"Vollume\"", "$.objectives[0].kind")]
+    [InlineData("\"size\": [14, 3, 4]", "\"size\": [14, 3]", "$.objectives[0].size")]
+    public void A_file_that_does_not_read_names_the_field_it_stopped_at(string find, string replace, string field)
+    {
+        var folder = Directory.CreateTempSubdirectory("missions-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, BankFile), BankWith(find, replace));
+
+            var (read, problems) = MissionFiles.ReadAll(folder);
+
+            Assert.Empty(read);
+            var found = Assert.Single(problems);
+            Assert.Equal((BankFile, field, true), (found.File, found.Field, found.Skips));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
+
+/// <summary>The play scene started over a broken mission file: the rest of the game plays.</summary>
+public class BrokenMissionFileTests
+{
+    [Theory]
+    [InlineData("\"name\": \"BankGuards\"", "\"name\": \"BankGaurds\"", "objectives: no objective named 'BankGuards'", true)]
+    [InlineData("\"tag\": \"BankInPoint\"", "\"tag\": \"BankEntrance\"", "objectives[0].tag: 'BankEntrance' is not a trigger tag", true)]
+    [InlineData("[1068, 28.8, 1395]", "[1045, 28.8, 1430]", "objectives[4].enemies.posts[0].at: (1045, 28.8, 1430) is inside", true)]
+    [InlineData("level1_line1.wav", "level1_line7.wav", "briefing[1].voiceFile: there is no voice file level1_line7.wav", false)]
+    public void The_game_starts_with_a_log_line_and_without_the_broken_mission(string find, string replace, string logged, bool leftOut)
+    {
+        var path = Path.Combine(MissionFiles.Folder, "level1-bank-job.json");
+        var original = File.ReadAllText(path);
+        Assert.Contains(find, original);
+        File.WriteAllText(path, original.Replace(find, replace));
+        try
+        {
+            using var play = PlayScene.Start((Menus.StoredKeys.CurrentLevel, 1));
+            play.Advance(0.5f);
+
+            Assert.Contains(play.Game.Log, l => l.StartsWith("Mission file level1-bank-job.json, " + logged, StringComparison.Ordinal));
+            Assert.Equal(leftOut, play.Stats(1).mainObjectives.Count == 0);
+            Assert.Equal(leftOut, play.Gm.missions[1] == null);
+            Assert.Equal(8, play.Stats(0).mainObjectives.Count);
+            play.Gm.RecheckForTheMission();
+            Assert.Equal(!leftOut, play.Ringing);
+        }
+        finally
+        {
+            File.WriteAllText(path, original);
+        }
     }
 }
