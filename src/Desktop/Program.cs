@@ -1,10 +1,8 @@
 using System.Numerics;
-using Larkspur.Content;
 using Larkspur.Desktop.Audio;
 using Larkspur.Desktop.Platform;
 using Larkspur.Desktop.Rendering;
 using Larkspur.Engine.Core;
-using Larkspur.Engine.Input;
 using Larkspur.Engine.Services;
 using Larkspur.Engine.Storage;
 using Larkspur.Hosting;
@@ -22,9 +20,22 @@ static class Program
     {
         var log = new Log();
         log.AddSink(Console.WriteLine);
+        // The console may be gone by the time anyone asks why the game ended; the log file is not.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Info($"The game ended on an unexpected error: {e.ExceptionObject}");
         var options = LaunchOptions.Parse(args, log);
-        var settingsPath = options.SettingsPath ?? SettingsStore.DefaultPath();
+        // Refused before anything is read, moved or written: the log file itself lives beside the settings.
+        var settingsPath = SettingsLocation.Resolve(options.SettingsPath ?? SettingsStore.DefaultPath(), out var settingsProblem);
+        if (settingsPath == null)
+        {
+            log.Info($"Cannot keep the settings there: {settingsProblem}. Give --settings a file (or a folder to keep settings.json in).");
+            return 2;
+        }
         using var logFile = log.AddFile(Path.Combine(Path.GetDirectoryName(settingsPath)!, LogFile.FileName));
+        if (options.ScreenshotPath != null && UserFiles.Problem(options.ScreenshotPath) is { } shotProblem)
+        {
+            log.Info($"Cannot save the screenshot there: {shotProblem}. Give --screenshot a file name such as shot.png.");
+            return 2;
+        }
         // raylib crashes instead of failing when it finds no display, so ask first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -56,7 +67,6 @@ static class Program
             var clockOffset = TimeSpan.FromHours(options.ClockOffsetHours);
             runtime = GameBoot.Start(log, settingsPath, options.Scene, options.Platform,
                 () => DateTime.Now + clockOffset, options.Culture, ads: options.Ads, openUrl: DesktopUrlOpener.Open, scenes: LabScenes.BuildList());
-            runtime.Input.Bindings = KeyBindings.Load(KeyBindings.PathBeside(runtime.Settings.Path), DefaultKeys.Table, log);
             runtime.Audio.Mute = options.Mute;
             if (audio) runtime.Audio.Backend = audioOut = new RaylibAudioBackend();
             renderer = new SceneRenderer();

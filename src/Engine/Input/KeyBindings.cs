@@ -26,6 +26,8 @@ public sealed class KeyBindings
 {
     public const string FileName = "keybindings.json";
     const int FormatVersion = 1;
+    // Ten and twenty times the defaults; a negative sensitivity turns the axis round.
+    const float MaxSensitivity = 1f;
 
     public KeyBindings(IReadOnlyDictionary<string, AxisBinding> axes, IReadOnlyDictionary<string, IReadOnlyList<InputSource>> buttons,
         float mouseSensitivity, float swipeSensitivity, IReadOnlyList<string> swipeX, IReadOnlyList<string> swipeY,
@@ -69,50 +71,23 @@ public sealed class KeyBindings
 
     /// <summary>
     /// Reads the bindings from <paramref name="path"/> over <paramref name="defaults"/>. Never fails: a missing
-    /// file is written with the defaults; a damaged one is moved aside (and logged), then replaced by the defaults.
+    /// file is written with the defaults; a damaged one is moved aside (and logged), then replaced by the
+    /// defaults; one that can't be moved aside, or a path that is not a file, is left as it is.
     /// </summary>
     public static KeyBindings Load(string path, KeyBindings defaults, Log log)
     {
-        path = Path.GetFullPath(path);
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            if (TryWriteDefault(path, defaults, log)) log.Info($"Wrote the default key bindings to {path}; edit it to rebind.");
-            return defaults;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Info($"Key bindings file {path} could not be read ({e.Message}); using the default keys.");
-            return defaults;
-        }
-
-        try
-        {
-            return Parse(bytes, defaults);
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException)
-        {
-            if (!UserFiles.TryMoveAside(path, DateTime.Now, out var aside, out var moveError))
-            {
-                log.Info($"Key bindings file {path} could not be read ({e.Message}) nor moved aside ({moveError}); " +
-                         "using the default keys and leaving the file as it is.");
-                return defaults;
-            }
-            log.Info($"Key bindings file {path} could not be read ({e.Message}); moved it to {aside} and started from the default keys.");
-            TryWriteDefault(path, defaults, log);
-            return defaults;
-        }
+        var file = new UserFile(path, "key bindings", log);
+        var read = file.TryRead(root => Parse(root, defaults, log), DateTime.Now, out var bindings);
+        if (read == UserFileRead.Read && bindings != null) return bindings;
+        if (file.LeftInPlace) return defaults;
+        if (file.TryWrite(defaults.Write, DateTime.Now) && read == UserFileRead.Missing)
+            log.Info($"Wrote the default key bindings to {file.Path}; edit it to rebind.");
+        return defaults;
     }
 
     /// <summary>The file's entries over the defaults.</summary>
-    static KeyBindings Parse(byte[] bytes, KeyBindings defaults)
+    static KeyBindings Parse(JsonElement root, KeyBindings defaults, Log log)
     {
-        using var document = JsonDocument.Parse(bytes, UserFiles.ReaderOptions);
-        var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException($"expected a JSON object, found {root.ValueKind}");
 
@@ -133,14 +108,14 @@ public sealed class KeyBindings
                     if (!(value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var v) && v == FormatVersion))
                         throw new InvalidDataException($"unsupported version {value.GetRawText()}");
                     break;
-                case "mouseSensitivity": mouse = Number(value, entry.Name); break;
-                case "swipeSensitivity": swipe = Number(value, entry.Name); break;
+                case "mouseSensitivity": mouse = InRange(Number(value, entry.Name), -MaxSensitivity, MaxSensitivity, entry.Name, log); break;
+                case "swipeSensitivity": swipe = InRange(Number(value, entry.Name), -MaxSensitivity, MaxSensitivity, entry.Name, log); break;
                 case "swipeX": swipeX = Names(value, entry.Name); break;
                 case "swipeY": swipeY = Names(value, entry.Name); break;
                 case "cursorToggle": toggle = Sources(value, entry.Name); break;
                 case "cursorRelease": release = Sources(value, entry.Name); break;
                 case "axes":
-                    foreach (var axis in Entries(value, entry.Name)) axes[axis.Name] = Axis(axis.Value, $"axes.{axis.Name}");
+                    foreach (var axis in Entries(value, entry.Name)) axes[axis.Name] = Axis(axis.Value, $"axes.{axis.Name}", log);
                     break;
                 case "buttons":
                     foreach (var button in Entries(value, entry.Name)) buttons[button.Name] = Sources(button.Value, $"buttons.{button.Name}");
@@ -152,7 +127,7 @@ public sealed class KeyBindings
         return new KeyBindings(axes, buttons, mouse, swipe, swipeX, swipeY, toggle, release);
     }
 
-    static AxisBinding Axis(JsonElement value, string where)
+    static AxisBinding Axis(JsonElement value, string where, Log log)
     {
         IReadOnlyList<InputSource> negative = [], positive = [];
         GamepadAxis? gamepad = null;
@@ -171,7 +146,7 @@ public sealed class KeyBindings
                     gamepad = axis;
                     break;
                 case "modifier": modifier = Sources(entry.Value, $"{where}.modifier"); break;
-                case "modifierScale": scale = Number(entry.Value, $"{where}.modifierScale"); break;
+                case "modifierScale": scale = InRange(Number(entry.Value, $"{where}.modifierScale"), 0f, 1f, $"{where}.modifierScale", log); break;
                 default:
                     throw new InvalidDataException($"unknown entry \"{where}.{entry.Name}\"");
             }
@@ -202,31 +177,18 @@ public sealed class KeyBindings
             ? number
             : throw new InvalidDataException($"{where} is not a number: {value.GetRawText()}");
 
+    // A hand-edited sensitivity of 3e38 would turn the first mouse move into an infinite camera angle.
+    static float InRange(float value, float min, float max, string where, Log log)
+    {
+        var clamped = Math.Clamp(value, min, max);
+        if (clamped != value) log.Info($"Key bindings: {where} {value} is out of range ({min} to {max}); using {clamped}.");
+        return clamped;
+    }
+
     static JsonElement.ObjectEnumerator Entries(JsonElement value, string where) =>
         value.ValueKind == JsonValueKind.Object
             ? value.EnumerateObject()
             : throw new InvalidDataException($"{where} is not an object");
-
-    static bool TryWriteDefault(string path, KeyBindings defaults, Log log)
-    {
-        var temp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new Utf8JsonWriter(stream, UserFiles.WriterOptions))
-                defaults.Write(writer);
-            File.Move(temp, path, overwrite: false);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temp); }
-            catch (Exception) { /* nothing more to do: the defaults are in use either way */ }
-            log.Info($"Could not write the default key bindings to {path} ({e.Message}); using them anyway.");
-            return false;
-        }
-    }
 
     void Write(Utf8JsonWriter writer)
     {

@@ -44,7 +44,7 @@ public sealed class HouseAds : IAdService
 
     readonly GameRuntime _runtime;
     readonly AdMode _mode;
-    readonly string? _consentPath;
+    readonly AdConsentFile? _consent;
     readonly Queue<Action> _callbacks = new();
 
     HouseAdsScreen? _screen;
@@ -63,8 +63,8 @@ public sealed class HouseAds : IAdService
     {
         _runtime = runtime;
         _mode = mode;
-        _consentPath = consentPath;
-        if (consentPath != null && AdConsentFile.Read(consentPath, runtime.Log) is { } personalised)
+        if (consentPath != null) _consent = new AdConsentFile(consentPath, runtime.Log);
+        if (_consent?.Read() is { } personalised)
         {
             ConsentGiven = true;
             Personalised = personalised;
@@ -96,7 +96,7 @@ public sealed class HouseAds : IAdService
     {
         ConsentGiven = true;
         Personalised = personalised;
-        if (_consentPath != null) AdConsentFile.Write(_consentPath, personalised, _runtime.Log);
+        _consent?.Write(personalised);
     }
 
     public void ShowBanner(BannerPosition position, BannerType type)

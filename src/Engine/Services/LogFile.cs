@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Larkspur.Engine.Storage;
 
 namespace Larkspur.Engine.Services;
 
@@ -71,6 +72,8 @@ public sealed class LogFile : IDisposable
 
     StreamWriter Open()
     {
+        // Opening a pipe would block the game until someone reads it.
+        if (UserFiles.Problem(Path) is { } problem) throw new IOException(problem);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
         return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };

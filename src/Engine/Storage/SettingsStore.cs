@@ -14,27 +14,17 @@ public sealed class SettingsStore : IDisposable
     const int FormatVersion = 1;
     const double SaveIntervalSeconds = 3;
 
-    readonly Log _log;
+    readonly UserFile _file;
     readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
-    readonly string _tempPath;
 
     bool _dirty;
-    // The file on disk couldn't be read nor moved aside: saving now would destroy it, so every save
-    // first tries again to move it out of the way.
-    bool _unreadableFileInPlace;
-    string? _lastLoggedSaveError;
     double? _clock;
     double? _lastSaveAttempt;
 
-    public string Path { get; }
+    public string Path => _file.Path;
 
-    SettingsStore(string path, Log log)
-    {
-        Path = path;
-        _log = log;
-        _tempPath = path + ".tmp";
-    }
+    SettingsStore(string path, Log log) => _file = new UserFile(path, "settings", log);
 
     /// <summary>Where the game keeps its settings, following the XDG base directory rules.</summary>
     public static string DefaultPath()
@@ -57,31 +47,11 @@ public sealed class SettingsStore : IDisposable
 
     internal static SettingsStore Open(string path, Log log, DateTime now)
     {
-        var store = new SettingsStore(System.IO.Path.GetFullPath(path), log);
-        byte[] bytes;
-        try
+        var store = new SettingsStore(path, log);
+        if (store._file.TryRead(Parse, now, out var values) == UserFileRead.Read && values != null)
         {
-            bytes = File.ReadAllBytes(store.Path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return store;
-        }
-        catch (Exception e)
-        {
-            store.SetAsideUnreadable(e.Message, now);
-            return store;
-        }
-
-        try
-        {
-            store.Load(bytes);
-        }
-        catch (Exception e)
-        {
-            store._ints.Clear();
-            store._strings.Clear();
-            store.SetAsideUnreadable(e.Message, now);
+            foreach (var (key, value) in values.Ints) store._ints[key] = value;
+            foreach (var (key, value) in values.Strings) store._strings[key] = value;
         }
         return store;
     }
@@ -128,86 +98,57 @@ public sealed class SettingsStore : IDisposable
     {
         if (!_dirty) return;
         _lastSaveAttempt = _clock;
-
-        // Someone may have cleared the unreadable file away meanwhile; then there's nothing left to protect.
-        if (_unreadableFileInPlace && !File.Exists(Path) && !Directory.Exists(Path)) _unreadableFileInPlace = false;
-        if (_unreadableFileInPlace)
-        {
-            if (!UserFiles.TryMoveAside(Path, DateTime.Now, out var aside, out var moveError))
-            {
-                LogSaveError($"Settings not saved: {Path} could not be read earlier and still can't be moved aside " +
-                             $"({moveError}); keeping it rather than overwriting it");
-                return;
-            }
-            _unreadableFileInPlace = false;
-            _log.Info($"Moved the unreadable settings file {Path} to {aside} before saving");
-        }
-
-        var tempCreated = false;
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                tempCreated = true;
-                using (var writer = new Utf8JsonWriter(stream, UserFiles.WriterOptions)) Write(writer);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(_tempPath, Path, overwrite: true);
-        }
-        catch (Exception e)
-        {
-            if (tempCreated)
-            {
-                try { File.Delete(_tempPath); }
-                catch (Exception) { /* the next successful save truncates it anyway */ }
-            }
-            LogSaveError($"Settings could not be saved to {Path} ({e.Message}); will retry");
-            return;
-        }
-
-        _dirty = false;
-        if (_lastLoggedSaveError != null)
-        {
-            _log.Info($"Settings saved to {Path}");
-            _lastLoggedSaveError = null;
-        }
+        if (_file.TryWrite(Write, DateTime.Now)) _dirty = false;
     }
 
     public void Dispose() => Flush();
 
-    void Load(byte[] bytes)
+    sealed record Values(Dictionary<string, int> Ints, Dictionary<string, string> Strings);
+
+    static Values Parse(JsonElement root)
     {
-        using var document = JsonDocument.Parse(bytes, UserFiles.ReaderOptions);
-        var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException($"expected a JSON object, found {root.ValueKind}");
-
-        if (root.TryGetProperty("version", out var version) &&
-            !(version.ValueKind == JsonValueKind.Number && version.TryGetInt32(out var v) && v == FormatVersion))
+        // Without its version this is some other file, or the player's data in a shape we don't know:
+        // loading it as empty would let the next save overwrite it.
+        if (!root.TryGetProperty("version", out var version))
+            throw new InvalidDataException("no \"version\": not a settings file");
+        if (!(version.ValueKind == JsonValueKind.Number && version.TryGetInt32(out var v) && v == FormatVersion))
             throw new InvalidDataException($"unsupported version {version.GetRawText()}");
 
-        if (root.TryGetProperty("ints", out var ints))
+        var values = new Values(new(StringComparer.Ordinal), new(StringComparer.Ordinal));
+        foreach (var section in root.EnumerateObject())
         {
-            foreach (var entry in Entries(ints, "ints"))
+            switch (section.Name)
             {
-                if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var value))
-                    throw new InvalidDataException($"ints.{entry.Name} is not a 32-bit integer: {entry.Value.GetRawText()}");
-                _ints[entry.Name] = value;
+                case "version":
+                    break;
+                case "ints":
+                    foreach (var entry in Entries(section.Value, "ints"))
+                    {
+                        if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var value))
+                            throw new InvalidDataException($"ints.{entry.Name} is not a 32-bit integer: {entry.Value.GetRawText()}");
+                        values.Ints[entry.Name] = value;
+                    }
+                    break;
+                case "strings":
+                    foreach (var entry in Entries(section.Value, "strings"))
+                    {
+                        if (entry.Value.ValueKind != JsonValueKind.String)
+                            throw new InvalidDataException($"strings.{entry.Name} is not a text: {entry.Value.GetRawText()}");
+                        values.Strings[entry.Name] = entry.Value.GetString()!;
+                    }
+                    break;
+                default:
+                    // A save would drop it, so it is not ours to read past.
+                    throw new InvalidDataException($"unknown entry \"{section.Name}\"");
             }
         }
-
-        if (root.TryGetProperty("strings", out var strings))
+        foreach (var key in values.Strings.Keys)
         {
-            foreach (var entry in Entries(strings, "strings"))
-            {
-                if (entry.Value.ValueKind != JsonValueKind.String)
-                    throw new InvalidDataException($"strings.{entry.Name} is not a text: {entry.Value.GetRawText()}");
-                if (_ints.ContainsKey(entry.Name))
-                    throw new InvalidDataException($"{entry.Name} is both an int and a text");
-                _strings[entry.Name] = entry.Value.GetString()!;
-            }
+            if (values.Ints.ContainsKey(key)) throw new InvalidDataException($"{key} is both an int and a text");
         }
+        return values;
     }
 
     static JsonElement.ObjectEnumerator Entries(JsonElement section, string name) =>
@@ -237,25 +178,5 @@ public sealed class SettingsStore : IDisposable
         var sorted = keys.ToArray();
         Array.Sort(sorted, StringComparer.Ordinal);
         return sorted;
-    }
-
-    void SetAsideUnreadable(string reason, DateTime now)
-    {
-        if (UserFiles.TryMoveAside(Path, now, out var aside, out var moveError))
-        {
-            _log.Info($"Settings file {Path} could not be read ({reason}); moved it to {aside} and started from defaults");
-            return;
-        }
-        _unreadableFileInPlace = true;
-        _log.Info($"Settings file {Path} could not be read ({reason}) nor moved aside ({moveError}); " +
-                  "started from defaults and will not overwrite it until it can be moved aside");
-    }
-
-    // A save that keeps failing is retried every few seconds; say so once, not on every attempt.
-    void LogSaveError(string message)
-    {
-        if (message == _lastLoggedSaveError) return;
-        _log.Info(message);
-        _lastLoggedSaveError = message;
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Larkspur.Content;
 using Larkspur.Engine.Core;
+using Larkspur.Engine.Input;
 using Larkspur.Engine.Services;
 using Larkspur.Engine.Storage;
 using Larkspur.Scenes;
@@ -12,7 +13,8 @@ public static class GameBoot
 {
     /// <summary>
     /// Opens the settings, builds the services, the house ads (their consent file next to the
-    /// settings) and the runtime with the game's default keys, and loads the start scene (by name, else build index 0).
+    /// settings) and the runtime, reads the key bindings beside the settings over the game's default
+    /// keys, and loads the start scene (by name, else build index 0).
     /// </summary>
     /// <param name="openUrl">The desktop's browser opener; left out, opened pages are only logged.</param>
     /// <param name="scenes">The build list; left out, the game's own.</param>
@@ -26,7 +28,7 @@ public static class GameBoot
         {
             RethrowHookErrors = rethrowHookErrors,
         };
-        runtime.Input.Bindings = DefaultKeys.Table;
+        runtime.Input.Bindings = KeyBindings.Load(KeyBindings.PathBeside(settings.Path), DefaultKeys.Table, log);
         if (startScene != null && runtime.Scenes.Catalog.IndexOf(startScene) < 0)
         {
             log.Info($"Scene '{startScene}' is not in the build list; starting at the first scene.");

@@ -45,7 +45,8 @@ public sealed class HeadlessGame : IDisposable
             temporaryFolder = Directory.CreateTempSubdirectory("larkspur-headless-").FullName;
             settingsPath = temporaryFolder;
         }
-        if (Directory.Exists(settingsPath)) settingsPath = Path.Combine(settingsPath, "settings.json");
+        settingsPath = SettingsLocation.Resolve(settingsPath, out var problem)
+                       ?? throw new ArgumentException($"The settings path is refused: {problem}.", nameof(options));
 
         var frameTime = Math.Clamp(options.FrameTime, 1e-4f, GameTime.MaximumDeltaTime);
         GameRuntime? runtime = null;

@@ -9,7 +9,8 @@ public sealed class HeadlessOptions
 {
     /// <summary>
     /// The settings file, or a folder to keep it in (as settings.json). Left empty, a fresh temporary
-    /// folder is used and removed when the game is disposed.
+    /// folder is used and removed when the game is disposed. A path that is not a file (a device, a
+    /// pipe) is refused: <see cref="HeadlessGame.Start"/> throws before it reads or writes anything.
     /// </summary>
     public string? SettingsPath { get; init; }
 

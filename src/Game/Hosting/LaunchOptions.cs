@@ -3,7 +3,10 @@ using Larkspur.Engine.Services;
 
 namespace Larkspur.Hosting;
 
-/// <summary>The desktop app's command line. Unknown or malformed options are logged and ignored.</summary>
+/// <summary>
+/// The desktop app's command line. Unknown or malformed options are logged and ignored; the paths
+/// are kept as given (made absolute), for the app to refuse one that names no file.
+/// </summary>
 public sealed class LaunchOptions
 {
     public string? SettingsPath { get; private set; }
@@ -45,7 +48,7 @@ public sealed class LaunchOptions
             switch (name)
             {
                 case "--settings":
-                    if (Value() is { } path) options.SettingsPath = Path.GetFullPath(path);
+                    if (Value() is { } path) options.SettingsPath = Absolute(path);
                     break;
                 case "--scene":
                     options.Scene = Value();
@@ -65,7 +68,7 @@ public sealed class LaunchOptions
                     }
                     break;
                 case "--screenshot":
-                    if (Value() is { } shot) options.ScreenshotPath = Path.GetFullPath(shot);
+                    if (Value() is { } shot) options.ScreenshotPath = Absolute(shot);
                     break;
                 case "--mute":
                     options.Mute = true;
@@ -110,4 +113,7 @@ public sealed class LaunchOptions
         }
         return options;
     }
+
+    // An empty path stays empty: GetFullPath would throw on it, and the app refuses it with a message.
+    static string Absolute(string path) => path.Length == 0 ? path : Path.GetFullPath(path);
 }

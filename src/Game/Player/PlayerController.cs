@@ -201,13 +201,10 @@ public sealed class PlayerController : Component
 
     public void ShowShootingMode()
     {
-        var log = Runtime.Log;
         if (shootModeStatus)
         {
-            log.Info("else");
             if (jetPack is not { ActiveSelf: true })
             {
-                log.Info("else else");
                 shootingControls?.SetActive(false);
                 ShowMeleeButtons(true);
                 btnFlyControl?.SetActive(true);
@@ -229,7 +226,6 @@ public sealed class PlayerController : Component
             return;
         }
 
-        log.Info("if");
         shootModeStatus = true;
         shootingControls?.SetActive(true);
         ShowMeleeButtons(false);

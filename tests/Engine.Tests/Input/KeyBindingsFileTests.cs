@@ -109,4 +109,30 @@ public class KeyBindingsFileTests : SettingsFolderTest
         Assert.Equal("garbage", File.ReadAllText(path));
         Assert.Single(FilesInFolder());
     }
+
+    [Theory]
+    [InlineData("swipeSensitivity", "3e38", 1f)]
+    [InlineData("mouseSensitivity", "-1e9", -1f)]
+    public void A_sensitivity_out_of_range_is_clamped_with_a_line_and_the_file_kept(string entry, string value, float expected)
+    {
+        var text = $$"""{ "{{entry}}": {{value}} }""";
+        File.WriteAllText(BindingsPath, text);
+
+        var loaded = KeyBindings.Load(BindingsPath, TestBindings.Table, Log);
+
+        Assert.Equal(expected, entry == "swipeSensitivity" ? loaded.SwipeSensitivity : loaded.MouseSensitivity);
+        Assert.Contains(entry, Assert.Single(Log.Lines));
+        Assert.Equal(text, File.ReadAllText(BindingsPath));
+    }
+
+    [Fact]
+    public void A_walk_scale_beyond_full_travel_is_clamped()
+    {
+        File.WriteAllText(BindingsPath, """{ "axes": { "Vertical": { "positive": ["W"], "modifier": ["LeftShift"], "modifierScale": 7 } } }""");
+
+        var loaded = KeyBindings.Load(BindingsPath, TestBindings.Table, Log);
+
+        Assert.Equal(1f, loaded.Axes["Vertical"].ModifierScale);
+        Assert.Contains("axes.Vertical.modifierScale", Assert.Single(Log.Lines));
+    }
 }

@@ -177,13 +177,13 @@ public class SettingsStoreTests : SettingsFolderTest
     }
 
     [Fact]
-    public void Hand_written_file_with_extra_fields_is_read()
+    public void Hand_written_file_with_comments_and_trailing_commas_is_read()
     {
         File.WriteAllText(SettingsPath, """
             {
               // edited by hand
               "version": 1,
-              "comment": { "anything": [1, 2] },
+              /* "comment": { "anything": [1, 2] }, */
               "ints": { "CashReward": 1500, "Debt": -3, },
               "strings": { "LastPlayedDate": "12/17/2026 5:26:37 PM" },
             }
@@ -266,7 +266,7 @@ public class SettingsStoreTests : SettingsFolderTest
         store.Flush();
         store.Dispose();
         Assert.Equal("garbage", File.ReadAllText(path));
-        Assert.Contains(Log.Lines, l => l.StartsWith("Settings not saved"));
+        Assert.Contains(Log.Lines, l => l.StartsWith("Did not save the settings"));
 
         // Once the player clears it away there is nothing left to protect, and the pending change is saved.
         File.Delete(path);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Engine;
+using Larkspur.Engine.Input;
 using Larkspur.Game.Tests.Player;
 using Larkspur.Kit;
 
@@ -96,5 +98,29 @@ public class OrbitCameraTests
         // He follows the camera as it swings round: its yaw of the frame before, so within a frame's swing.
         s.Game.AdvanceFrames(30);
         Assert.Equal(Mathf.Repeat(s.Camera.Transform.LocalEulerAngles.Y, 360f), Mathf.Repeat(s.Player.Transform.EulerAngles.Y, 360f), 1f);
+    }
+
+    [Fact]
+    public void A_hand_edited_sensitivity_of_3e38_leaves_the_camera_and_the_player_finite()
+    {
+        using var s = WalkingScene.Start();
+        var path = Path.Combine(Path.GetDirectoryName(s.Game.Settings.Path)!, KeyBindings.FileName);
+        File.WriteAllText(path, """{ "swipeSensitivity": 3e38, "mouseSensitivity": 3e38 }""");
+        s.Game.Runtime.Input.Bindings = KeyBindings.Load(path, DefaultKeys.Table, s.Game.Runtime.Log);
+        s.Game.Runtime.Input.CursorCaptured = true;
+
+        foreach (var mode in new[] { ControlMode.Touch, ControlMode.Simple })
+        {
+            s.Control.controlMode = mode;
+            for (var frame = 0; frame < 30; frame++)
+            {
+                s.Game.Runtime.Input.AddMouseDelta(new Vector2(400f, -300f));
+                s.Game.AdvanceFrames(1);
+            }
+        }
+
+        Assert.True(float.IsFinite(s.Camera.x) && float.IsFinite(s.Camera.y), $"camera angles {s.Camera.x}, {s.Camera.y}");
+        foreach (var t in new[] { s.Camera.Transform, s.Player.Transform })
+            Assert.True(Vectors.IsFinite(t.Position) && Vectors.IsFinite(t.Rotation), $"{t.SceneObject.Name} at {t.Position}, {t.Rotation}");
     }
 }

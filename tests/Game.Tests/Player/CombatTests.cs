@@ -51,7 +51,6 @@ public class CombatTests
         stage.EnterShootingMode();
         Assert.True(stage.Pc.shootModeStatus);
         Assert.Equal(1f, stage.Anim.GetLayerWeight(ShootingLayer));
-        Assert.Contains("if", stage.Game.Log);
 
         stage.Tap("Punch");
         Assert.Equal(0f, stage.Anim.GetLayerWeight(ShootingLayer));
@@ -95,7 +94,7 @@ public class CombatTests
     }
 
     [Fact]
-    public void Out_of_shooting_mode_a_punch_schedules_no_restore_and_leaving_the_mode_logs_its_lines()
+    public void Out_of_shooting_mode_a_punch_schedules_no_restore_and_toggling_the_mode_leaves_the_log_alone()
     {
         using var stage = CombatStage.Start();
         stage.Tap("Punch");
@@ -103,12 +102,13 @@ public class CombatTests
         stage.Game.Advance(1.5f);
         Assert.True(stage.Pc.actionInProcess);
 
+        var logged = stage.Game.Log.Count;
         stage.EnterShootingMode();
         stage.EnterShootingMode();
 
+        Assert.Equal(logged, stage.Game.Log.Count);
         Assert.False(stage.Pc.shootModeStatus);
         Assert.Equal(0f, stage.Anim.GetLayerWeight(ShootingLayer));
-        Assert.Equal(["if", "else", "else else"], stage.Game.Log.Where(l => l is "if" or "else" or "else else"));
         Assert.True(stage.Pc.actionInProcess);
     }
 
