@@ -1,10 +1,40 @@
 #!/usr/bin/env bash
-# Regenerates the phone-call briefings in assets/voices/ (committed, so the game never needs these tools).
-# Needs the Debian packages espeak-ng and sox:  apt-get install -y espeak-ng sox
-# The texts match the subtitles in src/Game/Content/Levels.cs; change both together.
+# Regenerates the phone-call briefings in assets/voices/ (committed, so the game never needs these tools)
+# from the briefing lines of the mission files in assets/missions/, and writes assets/voices/lines.txt,
+# the lines as they were spoken: a test compares it with the mission files, so a subtitle changed
+# without a new recording is caught.
+# Needs python3, and the Debian packages espeak-ng and sox:  apt-get install -y espeak-ng sox
+#   tools/make-voices.sh          speak every line
+#   tools/make-voices.sh --lines  only print the lines (file|caller|text), needing python3 alone
 set -euo pipefail
 
-out="$(cd "$(dirname "$0")/.." && pwd)/assets/voices"
+root="$(cd "$(dirname "$0")/.." && pwd)"
+out="$root/assets/voices"
+
+# file|caller|text, in level order; a line's text may hold no '|' or newline.
+lines=$(python3 - "$root/assets/missions" <<'PY'
+import glob, json, os, sys
+rows = []
+for path in sorted(glob.glob(os.path.join(sys.argv[1], "*.json"))):
+    with open(path, encoding="utf-8") as f:
+        mission = json.load(f)
+    for line in mission.get("briefing", []):
+        name, caller, text = line["voiceFile"], line["caller"], line["subtitle"]
+        if os.path.basename(name) != name or not name.endswith(".wav"):
+            sys.exit(f"{os.path.basename(path)}: voice file '{name}' is not a .wav file name")
+        if "|" in text or "\n" in text:
+            sys.exit(f"{os.path.basename(path)}: the line for {name} holds a '|' or a line break")
+        rows.append((mission["level"], name, caller, text))
+for level, name, caller, text in sorted(rows, key=lambda r: (r[0], r[1])):
+    print(f"{name[:-4]}|{caller.lower()}|{text}")
+PY
+)
+
+if [ "${1:-}" = --lines ]; then
+  printf '%s\n' "$lines"
+  exit 0
+fi
+
 mkdir -p "$out"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
@@ -13,39 +43,20 @@ trap 'rm -rf "$work"' EXIT
 marla=(-v en-us+f4 -p 58 -s 182)
 sal=(-v en-gb+m3 -p 32 -s 172)
 
-# file|caller|text
-lines=$(cat <<'LINES'
-level0_line0|marla|The Crows took our corner.
-level0_line1|sal|Drop four of them. Make it loud.
-level1_line0|sal|The bank keeps a briefcase for us.
-level1_line1|marla|Grab it, and mind the guards.
-level2_line0|marla|The cops grabbed our driver.
-level2_line1|sal|Stop the van. Drag it out.
-level3_line0|sal|Patrol cars are all over the docks.
-level3_line1|marla|Wreck six. Watch the roadblocks.
-level4_line0|marla|A squad is hunting you.
-level4_line1|sal|Five cars. Finish them all.
-level5_line0|sal|The army camped by the river.
-level5_line1|marla|Twelve cars, five soldiers. Go.
-level6_line0|marla|Four cruisers outside our club.
-level6_line1|sal|Scrap them.
-level7_line0|sal|The chief sent his best.
-level7_line1|marla|Four cars. Faster this time.
-level8_line0|marla|Sal's brother sits in Larkspur Jail.
-level8_line1|sal|Find the key. Open the door.
-level9_line0|sal|Vance owns every crooked cop.
-level9_line1|marla|Kill his guards, then Vance.
-LINES
-)
-
 while IFS='|' read -r file caller text; do
-    [ -n "$file" ] || continue
-    if [ "$caller" = marla ]; then voice=("${marla[@]}"); else voice=("${sal[@]}"); fi
-    espeak-ng "${voice[@]}" -w "$work/raw.wav" "$text"
-    # A phone line's band, the silence trimmed off both ends, mono 16-bit at 16 kHz.
-    sox "$work/raw.wav" -r 16000 -c 1 -b 16 "$out/$file.wav" \
-        highpass 300 lowpass 3400 \
-        silence 1 0.02 0.5% reverse silence 1 0.02 0.5% reverse \
-        pad 0.02 0.15 gain -n -1
-    printf '%s  %ss\n' "$file" "$(soxi -D "$out/$file.wav")"
+  [ -n "$file" ] || continue
+  case "$caller" in
+    marla) voice=("${marla[@]}") ;;
+    sal) voice=("${sal[@]}") ;;
+    *) echo "no voice for the caller '$caller' of $file" >&2; exit 1 ;;
+  esac
+  # The text goes to espeak-ng after "--", so a line starting with "-" is still only text.
+  espeak-ng "${voice[@]}" -w "$work/raw.wav" -- "$text"
+  # A phone line's band, the silence trimmed off both ends, mono 16-bit at 16 kHz.
+  sox "$work/raw.wav" -r 16000 -c 1 -b 16 "$out/$file.wav" \
+    highpass 300 lowpass 3400 \
+    silence 1 0.02 0.5% reverse silence 1 0.02 0.5% reverse \
+    pad 0.02 0.15 gain -n -1
+  printf '%s  %ss\n' "$file" "$(soxi -D "$out/$file.wav")"
 done <<< "$lines"
+printf '%s\n' "$lines" > "$out/lines.txt"

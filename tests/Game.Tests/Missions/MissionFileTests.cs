@@ -25,6 +25,24 @@ public class MissionFileTests(CityScene city) : IClassFixture<CityScene>
         Assert.Equal(Enumerable.Range(0, 10), read.Select(r => r.Mission.Level).Order());
     }
 
+    [Fact]
+    public void Every_briefing_line_has_a_voice_file_spoken_from_its_own_text()
+    {
+        // What tools/make-voices.sh last spoke: file|caller|text.
+        var spoken = File.ReadAllLines(Path.Combine(MissionFiles.VoiceFolder, "lines.txt"))
+            .Select(l => l.Split('|'))
+            .ToDictionary(p => p[0] + ".wav", p => (Caller: p[1], Text: p[2]));
+        var (read, _) = MissionFiles.ReadAll(MissionFiles.Folder);
+
+        Assert.All(read.SelectMany(r => r.Mission.Briefing.Select(line => (r.File, Line: line))), l =>
+        {
+            var voice = l.Line.VoiceFile;
+            Assert.True(File.Exists(Path.Combine(MissionFiles.VoiceFolder, voice)), $"{l.File}: no voice file {voice}; run tools/make-voices.sh");
+            Assert.True(spoken.TryGetValue(voice, out var said) && said == (l.Line.Caller.ToString().ToLowerInvariant(), l.Line.Subtitle),
+                $"{l.File}: {voice} was not spoken by {l.Line.Caller} from \"{l.Line.Subtitle}\"; run tools/make-voices.sh");
+        });
+    }
+
     [Theory]
     [InlineData("\"name\": \"BankGuards\"", "\"name\": \"BankGaurds\"", "objectives", "no objective named 'BankGuards'", true)]
     [InlineData("\"tag\": \"BankInPoint\"", "\"tag\": \"BankEntrance\"", "objectives[0].tag", "'BankEntrance' is not a trigger tag", true)]
