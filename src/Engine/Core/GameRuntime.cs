@@ -19,6 +19,7 @@ public sealed class GameRuntime
     static readonly Action<Component> AfterAnimationCall = static c => c.CallAfterAnimation();
 
     double _physicsAccumulator;
+    string? _lastPhysicsError;
 
     SettingsStore? _settings;
     SystemServices? _services;
@@ -111,7 +112,7 @@ public sealed class GameRuntime
                     Lifecycle.RunPendingStarts();
                     Lifecycle.Walk(Lifecycle.PhysicsStep, PhysicsStepCall, "OnPhysicsStep");
                     // The simulation, then its trigger and collision events.
-                    scene.PhysicsIfMade?.Step();
+                    StepPhysics(scene);
                 }
                 finally
                 {
@@ -160,6 +161,24 @@ public sealed class GameRuntime
             {
                 ReportHookError(c, "OnApplicationPause", e);
             }
+        }
+    }
+
+    // Guarded like the hooks: one bad step must not end the game.
+    void StepPhysics(Scene scene)
+    {
+        try
+        {
+            scene.PhysicsIfMade?.Step();
+        }
+        catch (Exception e) when (e is not HookException)
+        {
+            if (RethrowHookErrors) throw new HookException($"The physics step failed: {e.Message}", e);
+            scene.PhysicsIfMade?.RecoverFromFailedStep();
+            // A fault that repeats every step is said once, not fifty times a second.
+            if (e.Message == _lastPhysicsError) return;
+            _lastPhysicsError = e.Message;
+            Log.Info($"Error in the physics step: {e}");
         }
     }
 

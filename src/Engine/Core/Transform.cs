@@ -19,6 +19,7 @@ public sealed class Transform
     Vector3 _localScale = Vector3.One;
 
     bool _worldDirty = true;
+    bool _refusalLogged;
     Vector3 _position;
     Quaternion _rotation = Quaternion.Identity;
     Vector3 _lossyScale = Vector3.One;
@@ -43,19 +44,36 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Moved(); }
+        set
+        {
+            if (!Vectors.IsFinite(value)) { Refuse("position", value); return; }
+            _localPosition = value;
+            Moved();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Moved(); }
+        set
+        {
+            // A zero quaternion normalises to NaN as surely as a NaN one stays NaN.
+            var rotation = Quaternion.Normalize(value);
+            if (!Vectors.IsFinite(rotation)) { Refuse("rotation", value); return; }
+            _localRotation = rotation;
+            Moved();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Moved(); }
+        set
+        {
+            if (!Vectors.IsFinite(value)) { Refuse("scale", value); return; }
+            _localScale = value;
+            Moved();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -231,6 +249,14 @@ public sealed class Transform
     {
         if (_watchers == null) return;
         for (var i = 0; i < _watchers.Count; i++) _watchers[i].TransformChanged();
+    }
+
+    // One NaN would spread through physics, cameras and children; the object stays where it last was.
+    void Refuse(string what, object value)
+    {
+        if (_refusalLogged) return;
+        _refusalLogged = true;
+        SceneObject.Scene.Runtime.Log.Info($"Refused a {what} of {value} for '{SceneObject.Name}'; it keeps its last good pose.");
     }
 
     void Moved()

@@ -13,7 +13,7 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            if (_size == value) return;
+            if (_size == value || Refused("size", Vectors.IsFinite(value), value)) return;
             _size = value;
             ShapeChanged();
         }

@@ -14,7 +14,7 @@ public sealed class CapsuleCollider : Collider
         get => _radius;
         set
         {
-            if (_radius == value) return;
+            if (_radius == value || Refused("radius", float.IsFinite(value), value)) return;
             _radius = value;
             ShapeChanged();
         }
@@ -26,7 +26,7 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
-            if (_height == value) return;
+            if (_height == value || Refused("height", float.IsFinite(value), value)) return;
             _height = value;
             ShapeChanged();
         }

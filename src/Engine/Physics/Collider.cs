@@ -15,6 +15,7 @@ public abstract class Collider : Component
     internal const float MinimumSize = 1e-4f;
 
     Vector3 _center;
+    bool _refusalLogged;
     bool _isTrigger;
     ColliderProxy? _proxy;
 
@@ -24,7 +25,7 @@ public abstract class Collider : Component
         get => _center;
         set
         {
-            if (_center == value) return;
+            if (_center == value || Refused("centre", Vectors.IsFinite(value), value)) return;
             _center = value;
             ShapeChanged();
         }
@@ -88,6 +89,15 @@ public abstract class Collider : Component
     }
 
     /// <summary>The shape around its own centre, sized by the absolute lossy <paramref name="scale"/>.</summary>
+    // A NaN size would make every physics step fail while this collider is in the world.
+    private protected bool Refused(string what, bool finite, object value)
+    {
+        if (finite) return false;
+        if (!_refusalLogged) Runtime.Log.Info($"Refused a collider {what} of {value} for '{SceneObject.Name}'; it keeps its last good shape.");
+        _refusalLogged = true;
+        return true;
+    }
+
     internal abstract RigidBodyShape CreateShape(ColliderProxy proxy, Vector3 scale);
 
     /// <summary>Half the size of the world-aligned box around the scaled shape turned by <paramref name="rotation"/>.</summary>

@@ -24,6 +24,21 @@ public sealed partial class PhysicsWorld
         _events.Deliver();
     }
 
+    /// <summary>After a step that threw: any body it left with NaN goes back to its last good pose, at rest.</summary>
+    internal void RecoverFromFailedStep()
+    {
+        foreach (var proxy in _bodies)
+        {
+            if (proxy.Jitter is not { } body) continue;
+            if (Vectors.IsFinite((Vector3)body.Position) && Vectors.IsFinite((Quaternion)body.Orientation)
+                && Vectors.IsFinite((Vector3)body.Velocity) && Vectors.IsFinite((Vector3)body.AngularVelocity)) continue;
+            proxy.Rigidbody.Refuse("pose from the failed physics step", (Vector3)body.Position);
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            Teleport(proxy, proxy.Position, proxy.Rotation);
+        }
+    }
+
     void PushWheels()
     {
         foreach (var wheel in _wheels) wheel.Push(GameTime.FixedDeltaTime / Substeps);
@@ -123,6 +138,15 @@ public sealed partial class PhysicsWorld
             }
             if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
             Quaternion orientation = body.Orientation;
+            if (!Vectors.IsFinite((Vector3)body.Position) || !Vectors.IsFinite(orientation))
+            {
+                // The solver blew up on this body; put it back where it last was good, at rest.
+                proxy.Rigidbody.Refuse("pose from the physics step", (Vector3)body.Position);
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                Teleport(proxy, proxy.Position, proxy.Rotation);
+                continue;
+            }
             WriteBack(proxy, (Vector3)body.Position - Vector3.Transform(proxy.CenterOfMass, orientation), orientation);
             proxy.Position = t.Position;
             proxy.Rotation = t.Rotation;

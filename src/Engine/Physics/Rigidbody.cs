@@ -21,6 +21,7 @@ public sealed class Rigidbody : Component
     Vector3 _velocity;
     Vector3 _angularVelocity;
     BodyProxy? _proxy;
+    bool _refusalLogged;
 
     /// <summary>Kilograms; spread over the solid colliders by their volume.</summary>
     public float Mass
@@ -39,13 +40,23 @@ public sealed class Rigidbody : Component
     public float Drag
     {
         get => _drag;
-        set { _drag = Math.Max(0f, value); SettingsChanged(); }
+        set
+        {
+            if (!float.IsFinite(value)) { Refuse("drag", value); return; }
+            _drag = Math.Max(0f, value);
+            SettingsChanged();
+        }
     }
 
     public float AngularDrag
     {
         get => _angularDrag;
-        set { _angularDrag = Math.Max(0f, value); SettingsChanged(); }
+        set
+        {
+            if (!float.IsFinite(value)) { Refuse("angular drag", value); return; }
+            _angularDrag = Math.Max(0f, value);
+            SettingsChanged();
+        }
     }
 
     public bool UseGravity
@@ -76,6 +87,7 @@ public sealed class Rigidbody : Component
         get => Built()?.Jitter?.Velocity ?? _velocity;
         set
         {
+            if (Refused("velocity", value)) return;
             if (Built()?.Jitter is { } body)
             {
                 if (body.MotionType == MotionType.Dynamic) body.Velocity = value;
@@ -90,6 +102,7 @@ public sealed class Rigidbody : Component
         get => Built()?.Jitter?.AngularVelocity ?? _angularVelocity;
         set
         {
+            if (Refused("angular velocity", value)) return;
             if (Built()?.Jitter is { } body)
             {
                 if (body.MotionType == MotionType.Dynamic) body.AngularVelocity = value;
@@ -122,18 +135,20 @@ public sealed class Rigidbody : Component
     /// <summary>Pushes through the centre of mass. Does nothing to a kinematic or inactive body.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        if (Refused("force", force)) return;
         if (DynamicBody() is { } body) body.ApplyImpulse(Impulse(force, mode));
     }
 
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
+        if (Refused("force", force) || Refused("force position", position)) return;
         if (DynamicBody() is { } body) body.ApplyImpulse(Impulse(force, mode), position);
     }
 
     /// <summary>A torque in newton metres about a world axis (or an angular acceleration, impulse or velocity change).</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (DynamicBody() is not { } body) return;
+        if (Refused("torque", torque) || DynamicBody() is not { } body) return;
         var dt = GameTime.FixedDeltaTime;
         var inverseInertia = body.Data.InverseInertiaWorld;
         Vector3 change = mode switch
@@ -154,7 +169,12 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void AddExplosionForce(float force, Vector3 centre, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
-        if (DynamicBody() is not { } body) return;
+        if (!float.IsFinite(force) || !float.IsFinite(radius) || !float.IsFinite(upwardsModifier))
+        {
+            Refused("explosion", new Vector3(force, radius, upwardsModifier));
+            return;
+        }
+        if (Refused("explosion centre", centre) || DynamicBody() is not { } body) return;
         Vector3 position = body.Position;
         var distance = Vector3.Distance(position, centre);
         if (distance > radius) return;
@@ -167,6 +187,7 @@ public sealed class Rigidbody : Component
     /// <summary>A kinematic body moves there during the next physics step, pushing what is in the way; a dynamic one is placed there.</summary>
     public void MovePosition(Vector3 position)
     {
+        if (Refused("position", position)) return;
         if (Built() is { Jitter.MotionType: MotionType.Kinematic } proxy)
         {
             proxy.MoveTarget = position;
@@ -177,6 +198,7 @@ public sealed class Rigidbody : Component
 
     public void MoveRotation(Quaternion rotation)
     {
+        if (Refused("rotation", Quaternion.Normalize(rotation))) return;
         if (Built() is { Jitter.MotionType: MotionType.Kinematic } proxy)
         {
             proxy.TurnTarget = Quaternion.Normalize(rotation);
@@ -219,6 +241,18 @@ public sealed class Rigidbody : Component
     }
 
     RigidBody? DynamicBody() => Built()?.Jitter is { MotionType: MotionType.Dynamic } body ? body : null;
+
+    // Game code that hands the body NaN or infinity is refused here, before Jitter2 spreads it through the world.
+    bool Refused(string what, Vector3 value) => !Vectors.IsFinite(value) && Refuse(what, value);
+
+    bool Refused(string what, Quaternion value) => !Vectors.IsFinite(value) && Refuse(what, value);
+
+    internal bool Refuse(string what, object value)
+    {
+        if (!_refusalLogged) Runtime.Log.Info($"Refused a {what} of {value} for the body of '{SceneObject.Name}'; it keeps its last good pose and motion.");
+        _refusalLogged = true;
+        return true;
+    }
 
     void SettingsChanged()
     {

@@ -13,7 +13,7 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
-            if (_radius == value) return;
+            if (_radius == value || Refused("radius", float.IsFinite(value), value)) return;
             _radius = value;
             ShapeChanged();
         }

@@ -9,6 +9,7 @@ using Larkspur.Hud;
 using Larkspur.Kit;
 using Larkspur.Menus;
 using Larkspur.Missions;
+using Larkspur.Player;
 using Larkspur.Vehicles;
 
 namespace Larkspur.Scenes;
@@ -57,6 +58,7 @@ static class GamePlaySceneBuilder
         var gm = controller.AddComponent<GameManager>();
         var ui = controller.AddComponent<UIManager>();
         controller.AddComponent<HudKeys>();
+        controller.AddComponent<StrayPlayerReturn>();
         gm.uiManRef = ui;
         ui.myAudio = controller.AddComponent<AudioSource>();
         ui.clickSound = Sounds.Click;
