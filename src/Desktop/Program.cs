@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Larkspur.Desktop.Audio;
 using Larkspur.Desktop.Platform;
@@ -15,6 +16,7 @@ static class Program
 {
     const int WindowWidth = 1280;
     const int WindowHeight = 720;
+    const int FramesPerSecond = 60;
 
     static int Main(string[] args)
     {
@@ -62,7 +64,6 @@ static class Program
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             // Escape belongs to the game; only closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
             audio = StartAudio(options.Mute, log);
             var clockOffset = TimeSpan.FromHours(options.ClockOffsetHours);
             runtime = GameBoot.Start(log, settingsPath, options.Scene, options.Platform,
@@ -95,6 +96,10 @@ static class Program
     static void Run(GameRuntime runtime, SceneRenderer renderer, LaunchOptions options, Log log)
     {
         var paused = false;
+        // The app keeps its own 60 frames a second, reading the devices while it waits for the next frame.
+        var clock = Stopwatch.StartNew();
+        var frameTicks = Stopwatch.Frequency / FramesPerSecond;
+        var frameStart = clock.ElapsedTicks;
         for (var frame = 1; ; frame++)
         {
             var inBackground = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
@@ -104,17 +109,24 @@ static class Program
                 runtime.NotifyApplicationPause(paused);
             }
 
-            DesktopInput.Feed(runtime.Input);
+            DesktopInput.ApplyCursor(runtime.Input);
             var screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Pointer.ScreenSize = screenSize;
-            runtime.Tick(Raylib.GetFrameTime());
+            var now = clock.ElapsedTicks;
+            runtime.Tick((float)((now - frameStart) / (double)Stopwatch.Frequency));
+            frameStart = now;
+            DesktopInput.Poll(runtime.Input);
 
             var last = frame == options.Frames || runtime.Services.QuitRequested || Raylib.WindowShouldClose();
             Raylib.BeginDrawing();
             renderer.Draw(runtime.Scenes.Current, screenSize);
             if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath, log);
             Raylib.EndDrawing();
-            if (!last) continue;
+            if (!last)
+            {
+                DesktopInput.ReadUntil(runtime.Input, clock, frameStart + frameTicks);
+                continue;
+            }
             // Draw calls and triangles do not depend on the machine, so runs can be compared by them.
             if (options.Frames > 0) log.Info($"Frame stats: {renderer.LastFrameStats.DrawCalls} draw calls, {renderer.LastFrameStats.Triangles} triangles.");
             return;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Larkspur.Engine.Input;
 using Raylib_cs;
 using EngineGamepadAxis = Larkspur.Engine.Input.GamepadAxis;
@@ -11,7 +12,8 @@ namespace Larkspur.Desktop.Platform;
 
 /// <summary>
 /// Reports the real keyboard, mouse and first gamepad to the engine between frames, and shows or
-/// captures the cursor as the game asks.
+/// captures the cursor as the game asks. The devices are read through the wait between frames, not
+/// once a frame, so short presses are not lost.
 /// </summary>
 static class DesktopInput
 {
@@ -60,19 +62,50 @@ static class DesktopInput
         (EngineGamepadButton.DpadLeft, RlGamepadButton.LeftFaceLeft), (EngineGamepadButton.DpadRight, RlGamepadButton.LeftFaceRight),
     ];
 
+    static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(k => k.Device, k => k.Key);
+
     static bool _cursorCaptured;
 
-    public static void Feed(InputState input)
+    /// <summary>Shows or captures the cursor as the game asks; at the start of a frame, before it runs.</summary>
+    public static void ApplyCursor(InputState input)
     {
         // Switching windows (Alt+Tab presses the capture key on the way) must leave the cursor free.
         if (!Raylib.IsWindowFocused()) input.CursorCaptured = false;
-        // Applied before the mouse is read, so the recentring that capturing does is not read as movement.
-        if (input.CursorCaptured != _cursorCaptured)
+        // Capturing recentres the mouse and forgets the move, so the jump is not read as movement.
+        if (input.CursorCaptured == _cursorCaptured) return;
+        _cursorCaptured = input.CursorCaptured;
+        if (_cursorCaptured) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+    }
+
+    /// <summary>
+    /// Reads what the devices did since the frame was drawn, then goes on reading them about every
+    /// millisecond until <paramref name="frameEnd"/>, so a key or a click let go before the next
+    /// frame still reaches the game once.
+    /// </summary>
+    public static void ReadUntil(InputState input, Stopwatch clock, long frameEnd)
+    {
+        Read(input);
+        while (clock.ElapsedTicks < frameEnd)
         {
-            _cursorCaptured = input.CursorCaptured;
-            if (_cursorCaptured) Raylib.DisableCursor();
-            else Raylib.EnableCursor();
+            Thread.Sleep(1);
+            Poll(input);
         }
+    }
+
+    /// <summary>Reads the devices once more in the middle of a frame, so a slow frame splits into shorter spans.</summary>
+    public static void Poll(InputState input)
+    {
+        Raylib.PollInputEvents();
+        Read(input);
+    }
+
+    // Once after each poll of the events: the mouse's move and wheel are counted from the last poll.
+    static void Read(InputState input)
+    {
+        // A key pressed and let go within one poll is only in raylib's queue of presses.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            if (KeyOf.TryGetValue((KeyboardKey)pressed, out var key)) input.Keys.Press(key);
         foreach (var (key, device) in Keys) input.Keys.Set(key, Raylib.IsKeyDown(device));
         foreach (var (button, device) in MouseButtons) input.MouseButtons.Set(button, Raylib.IsMouseButtonDown(device));
         input.MousePosition = Raylib.GetMousePosition();

@@ -410,8 +410,9 @@ public sealed class PlayerController : Component
             return;
         }
 
-        // The fire button belongs to the shooting controls, as the switch does.
-        if (shootModeStatus && input.GetButton("FireBullet"))
+        // The fire button belongs to the shooting controls, as the switch does; a click let go
+        // within the frame is no longer held but still fires.
+        if (shootModeStatus && (input.GetButton("FireBullet") || input.GetButtonDown("FireBullet")))
         {
             if (weaponCounter != Minigun)
             {
