@@ -20,6 +20,8 @@ sealed class UiRenderer
     const float DimmedAlpha = 0.5f;
     const float LineAdvance = 1.2f;
     const int CornerSteps = 6;
+    const float FocusRingWidth = 3f;
+    static readonly Color FocusRing = new(255, 214, 110, 255);
 
     /// <summary>How often, in frames, sprite textures nobody drew are let go.</summary>
     const long SweepInterval = 600;
@@ -69,6 +71,7 @@ sealed class UiRenderer
         {
             var rect = layout.RectIn(_canvasSize);
             if (obj.GetComponent<UiImage>() is { IsActiveAndEnabled: true } image) DrawImage(image, rect, Look(image.Color, button, dimmed));
+            if (button is { IsFocused: true }) DrawFocusRing(rect);
             if (obj.GetComponent<UiText>() is { IsActiveAndEnabled: true } text) DrawText(text, rect, dimmed);
             if (obj.GetComponent<UiMask>() is { IsActiveAndEnabled: true })
             {
@@ -86,7 +89,15 @@ sealed class UiRenderer
         if (dimmed) return RaylibColors.Scale(color, DimmedShade, DimmedAlpha);
         if (button == null) return color;
         if (button.IsPressed) return RaylibColors.Scale(color, PressedShade);
-        return button.IsHovered ? EngineColor.Lerp(color, EngineColor.White.WithAlpha(color.A), HoverLift) : color;
+        return button.IsHovered || button.IsFocused ? EngineColor.Lerp(color, EngineColor.White.WithAlpha(color.A), HoverLift) : color;
+    }
+
+    /// <summary>The keyboard focus: a bright frame just outside the button.</summary>
+    void DrawFocusRing(UiRect rect)
+    {
+        var gap = FocusRingWidth * 1.5f;
+        var frame = new Rectangle((rect.X - gap) * _scale, (rect.Y - gap) * _scale, (rect.Width + 2f * gap) * _scale, (rect.Height + 2f * gap) * _scale);
+        Raylib.DrawRectangleLinesEx(frame, FocusRingWidth * _scale, FocusRing);
     }
 
     // ---- images ----

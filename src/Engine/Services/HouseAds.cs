@@ -50,6 +50,7 @@ public sealed class HouseAds : IAdService
     HouseAdsScreen? _screen;
     bool _started;
     bool _bannerWanted;
+    bool _bannerRefusalLogged;
     double _bannerReadyAt;
     double _interstitialReadyAt;
     double _rewardedReadyAt;
@@ -103,7 +104,9 @@ public sealed class HouseAds : IAdService
     {
         if (_mode == AdMode.Never)
         {
-            _runtime.Log.Info("No banner: ads are off.");
+            // Screens ask again every step while no banner shows; once in the log is enough.
+            if (!_bannerRefusalLogged) _runtime.Log.Info("No banner: ads are off.");
+            _bannerRefusalLogged = true;
             return;
         }
         _bannerWanted = true;

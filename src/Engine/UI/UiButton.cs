@@ -19,6 +19,9 @@ public sealed class UiButton : Component
     /// <summary>The free mouse cursor rests over it and it is usable (the hover look on the desktop).</summary>
     public bool IsHovered => IsActiveAndEnabled && Runtime.Pointer.Hovered == this;
 
+    /// <summary>Holds the keyboard and gamepad focus of its screen (<see cref="UiNavigation"/>); drawn like the hover look, with a ring.</summary>
+    public bool IsFocused { get; internal set; }
+
     public event Action? PointerDown;
     public event Action? PointerUp;
 

@@ -100,11 +100,22 @@ public sealed class UiPointer
     /// <summary>Clicks at the middle of the button, as the pointer would; false if something else lies on top of it or it is not usable.</summary>
     public bool Click(UiButton button)
     {
-        var centre = CentreOnScreen(button);
-        if (centre == null || ButtonAt(centre.Value) != button) return false;
+        if (!CanClick(button)) return false;
         button.Press();
         button.ReleasePointer(over: true);
         return true;
+    }
+
+    /// <summary>True when a click at the button's middle would reach it: usable and not covered.</summary>
+    public bool CanClick(UiButton button) => CentreOnScreen(button) is { } centre && ButtonAt(centre) == button;
+
+    /// <summary>The button's middle in window pixels, or null if it has no layout.</summary>
+    public Vector2? CentreOnScreen(UiButton button)
+    {
+        var layout = button.SceneObject.GetComponent<RectLayout>();
+        if (layout == null) return null;
+        var rect = layout.RectIn(Canvas.SizeFor(ScreenSize));
+        return (rect.Origin + rect.Size * 0.5f) * Canvas.ScaleFor(ScreenSize);
     }
 
     /// <summary>The usable button that the top-most element under this window point belongs to.</summary>
@@ -154,13 +165,5 @@ public sealed class UiPointer
         var image = obj.GetComponent<UiImage>();
         var catches = (image != null && image.IsActiveAndEnabled && image.CatchesPointer) || obj.GetComponent<UiButton>() != null;
         return catches ? obj : null;
-    }
-
-    Vector2? CentreOnScreen(UiButton button)
-    {
-        var layout = button.SceneObject.GetComponent<RectLayout>();
-        if (layout == null) return null;
-        var rect = layout.RectIn(Canvas.SizeFor(ScreenSize));
-        return (rect.Origin + rect.Size * 0.5f) * Canvas.ScaleFor(ScreenSize);
     }
 }

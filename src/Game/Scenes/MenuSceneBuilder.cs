@@ -1,36 +1,93 @@
 using System.Numerics;
 using Larkspur.Engine.Core;
-using Larkspur.Engine.Rendering;
+using Larkspur.Engine.Services;
 using Larkspur.Engine.UI;
+using Larkspur.Menus;
 
 namespace Larkspur.Scenes;
 
 /// <summary>
-/// The front menu for now: a lit street corner and a play button that goes straight into the city
-/// until the shops and the level selection are built.
+/// The main menu over the city: the title, play, the chapters, the store pages and quit with its
+/// confirmation, the daily bonus dialog with its seven days, and the loading display with its bar.
 /// </summary>
 static class MenuSceneBuilder
 {
+    /// <summary>What each day of the streak pays, first day first.</summary>
+    static readonly (string Label, Func<DailyBonus, Action> Reward)[] Days =
+    [
+        ("$1000", b => b.Coins), ("M-16", b => b.m16), ("$1000", b => b.Coins), ("AR-15", b => b.ar15),
+        ("MINIGUN", b => b.minigun), ("RPG", b => b.rpg), ("JETPACK", b => b.jetPack),
+    ];
+
     public static void Build(Scene scene)
     {
-        SceneKit.Camera(scene, "Main Camera", new Vector3(6, 5, -12), new Vector3(0, 1.5f, 0));
-        SceneKit.Sun(scene, new Vector3(50, -30, 0));
-        scene.CreateObject("Environment").AddComponent<SceneEnvironment>();
+        FrontEndKit.CityView(scene);
+        FrontEndKit.WeaponHolder(scene);
 
-        MarkStatic(SceneKit.Primitive(scene, "Ground", Mesh.Plane, Color.FromBytes(70, 74, 80), Vector3.Zero, new Vector3(4, 1, 4)));
-        MarkStatic(SceneKit.Primitive(scene, "Tower", Mesh.Cube, Color.FromBytes(176, 96, 72), new Vector3(-4, 4, 6), new Vector3(4, 8, 4)));
-        MarkStatic(SceneKit.Primitive(scene, "Block", Mesh.Cube, Color.FromBytes(120, 140, 170), new Vector3(5, 2.5f, 8), new Vector3(5, 5, 5)));
-        MarkStatic(SceneKit.Primitive(scene, "Ball", Mesh.Sphere, Color.FromBytes(230, 190, 60), new Vector3(0, 1, 0), new Vector3(2, 2, 2)));
-        MarkStatic(SceneKit.Primitive(scene, "Post", Mesh.Cylinder, Color.FromBytes(60, 160, 90), new Vector3(3, 1, -1), new Vector3(0.6f, 1, 0.6f)));
-        MarkStatic(SceneKit.Primitive(scene, "Bollard", Mesh.Capsule, Color.FromBytes(200, 70, 90), new Vector3(-2.5f, 1, -1), new Vector3(0.8f, 1, 0.8f)));
+        var controller = scene.CreateObject("MainMenu");
+        var menu = controller.AddComponent<MainMenu>();
+        menu.clickSound = FrontEndKit.Clicks(controller);
+        menu.storeUrl = KnownPages.Store;
+        menu.developerUrl = KnownPages.Developer;
+        controller.AddComponent<bannerads>();
 
-        var canvas = SceneKit.Canvas(scene, "Canvas");
-        var title = SceneKit.Text(canvas.SceneObject, "Title", "LARKSPUR CITY", 64f, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(900, 80));
-        title.Color = Color.FromBytes(238, 186, 72);
-        var play = SceneKit.Button(canvas.SceneObject, "PlayButton", "PLAY", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(260, 80), Color.FromBytes(200, 60, 50));
-        play.AddClick(() => scene.Runtime.Scenes.Load(BuildList.GamePlay));
+        var root = FrontEndKit.Screen(scene, "Canvas", out var navigation);
+        FrontEndKit.Title(root, "LARKSPUR CITY", 88f, 96f);
+        FrontEndKit.Label(root, "Tagline", "the city never sleeps", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(800f, 40f), FrontEndKit.Ink)
+            .Effect = TextEffect.Outline;
+        var cash = FrontEndKit.CashPlate(root);
+        cash.SceneObject.AddComponent<CashText>();
+
+        var column = FrontEndKit.Panel(root, "Buttons", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(420f, 380f));
+        var play = FrontEndKit.Button(column, "PlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(360f, 70f), menu.PlayButton, primary: true);
+        FrontEndKit.Button(column, "ChaptersButton", "CHAPTERS", new Vector2(0.5f, 0f), new Vector2(0f, 132f), new Vector2(360f, 56f), menu.ChaptersButton);
+        FrontEndKit.Button(column, "RateUsButton", "RATE US", new Vector2(0.5f, 0f), new Vector2(-92f, 204f), new Vector2(176f, 52f), menu.RateUsButton);
+        FrontEndKit.Button(column, "MoreGamesButton", "MORE GAMES", new Vector2(0.5f, 0f), new Vector2(92f, 204f), new Vector2(176f, 52f), menu.MoreGamesButton);
+        var quit = FrontEndKit.Button(column, "QuitButton", "QUIT", new Vector2(0.5f, 0f), new Vector2(0f, 276f), new Vector2(360f, 52f), menu.QuitButton);
+        navigation.First = play;
+
+        var quitDialog = FrontEndKit.Dialog(root, "QuitDialog", new Vector2(560f, 300f), "LEAVE LARKSPUR?", out var quitPanel);
+        FrontEndKit.Label(quitPanel, "Question", "The city will be here when you come back.", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(520f, 36f), FrontEndKit.Muted);
+        FrontEndKit.Button(quitPanel, "YesButton", "QUIT", new Vector2(0.5f, 1f), new Vector2(-130f, -50f), new Vector2(220f, 60f), menu.yes, primary: true);
+        var stay = FrontEndKit.Button(quitPanel, "NoButton", "STAY", new Vector2(0.5f, 1f), new Vector2(130f, -50f), new Vector2(220f, 60f), menu.no);
+        menu.quitDialog = quitDialog;
+
+        navigation.Back.Add(stay);
+        navigation.Back.Add(quit);
+        DailyBonusDialogs(scene, root, navigation);
+
+        menu.LoadingDailog = FrontEndKit.LoadingDisplay(scene, withBar: true, out menu.LoadingFiller);
     }
 
-    /// <summary>The street corner never moves, so it is drawn as one merged mesh.</summary>
-    static void MarkStatic(SceneObject obj) => obj.GetComponent<MeshRenderer>()!.IsStatic = true;
+    /// <summary>
+    /// The bonus dialog with a button a day, each locked until the streak reaches it, and the dialog
+    /// that confirms a claim. Escape closes them; the bonus can also be left for later.
+    /// </summary>
+    static void DailyBonusDialogs(Scene scene, SceneObject root, UiNavigation navigation)
+    {
+        var bonus = scene.CreateObject("DailyBonus").AddComponent<DailyBonus>();
+        var dialog = FrontEndKit.Dialog(root, "DailyBonusDialog", new Vector2(1040f, 460f), "DAILY BONUS", out var panel);
+        FrontEndKit.Label(panel, "Hint", "Come back every day: the longer the streak, the better the reward.", 22f,
+            new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(980f, 30f), FrontEndKit.Muted);
+        const float width = 128f, gap = 12f;
+        var left = -(Days.Length - 1) * (width + gap) * 0.5f;
+        for (var i = 0; i < Days.Length; i++)
+        {
+            var (label, reward) = Days[i];
+            var day = FrontEndKit.BareButton(panel, $"Day{i + 1}", new Vector2(0.5f), new Vector2(left + i * (width + gap), 30f), new Vector2(width, 170f), reward(bonus), primary: true);
+            day.Interactable = false;
+            FrontEndKit.Label(day.SceneObject, "Day", $"DAY {i + 1}", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(width, 30f), FrontEndKit.Ink).Bold = true;
+            FrontEndKit.Label(day.SceneObject, "Reward", label, 24f, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(width, 30f), FrontEndKit.Amber).Bold = true;
+            bonus.days7Reward.Add(day);
+        }
+        var later = FrontEndKit.Button(panel, "LaterButton", "LATER", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(200f, 50f), bonus.CloseClaimedDialog);
+        bonus.bonusDialog = dialog;
+
+        var claimed = FrontEndKit.Dialog(root, "ClaimedDialog", new Vector2(600f, 300f), "REWARD CLAIMED", out var claimedPanel);
+        bonus.claimedTxt = FrontEndKit.Label(claimedPanel, "Message", "", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(560f, 40f), FrontEndKit.Ink);
+        var close = FrontEndKit.Button(claimedPanel, "CloseButton", "GREAT", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(240f, 60f), bonus.CloseClaimedDialog, primary: true);
+        bonus.claimedDialog = claimed;
+        navigation.Back.Insert(0, later);
+        navigation.Back.Insert(0, close);
+    }
 }

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Larkspur.Content;
+using Larkspur.Engine.Core;
+using Larkspur.Engine.UI;
+using Larkspur.Menus;
+
+namespace Larkspur.Scenes;
+
+/// <summary>The gun shop: the six guns turning on the stand, their prices, buying, and the way on into the city.</summary>
+static class GunSelectionSceneBuilder
+{
+    static readonly (string Name, Func<GunSelection, Action> Show)[] Positions =
+    [
+        ("PISTOL", g => g.pistol), ("M-16", g => g.m16), ("SMG", g => g.smg),
+        ("AR-15", g => g.ar15), ("MINIGUN", g => g.minigun), ("RPG", g => g.rpg),
+    ];
+
+    const float GunScale = 2.6f;
+
+    public static void Build(Scene scene)
+    {
+        var stand = FrontEndKit.Showroom(scene, distance: 3.4f, eyeHeight: 1.45f, lookHeight: 1.05f);
+        FrontEndKit.WeaponHolder(scene);
+
+        var controller = scene.CreateObject("GunSelection");
+        var shop = controller.AddComponent<GunSelection>();
+        shop.clickSound = FrontEndKit.Clicks(controller);
+        controller.AddComponent<bannershow>();
+
+        var rack = scene.CreateObject("GunRack", stand);
+        rack.Transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
+        rack.Transform.LocalScale = new Vector3(GunScale);
+        foreach (var gun in Weapons.Build(scene, rack.Transform))
+        {
+            // Laid level across the stand, so it turns broadside to the player.
+            gun.Transform.LocalRotation = Quaternion.Identity;
+            shop.Guns.Add(gun);
+        }
+
+        var root = FrontEndKit.Screen(scene, "Canvas", out var navigation);
+        FrontEndKit.Title(root, "GUN SHOP", 60f, 36f);
+        shop.TotalCoins = FrontEndKit.CashPlate(root);
+
+        var list = FrontEndKit.Panel(root, "Guns", new Vector2(0f, 0.5f), new Vector2(40f, 10f), new Vector2(280f, 470f));
+        FrontEndKit.Label(list, "Heading", "WEAPONS", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(240f, 30f), FrontEndKit.Amber).Bold = true;
+        UiButton? first = null;
+        for (var p = 0; p < Positions.Length; p++)
+        {
+            var (name, show) = Positions[p];
+            var button = WeaponButton(list, name, p, show(shop), out var highlight);
+            first ??= button;
+            shop.selectedBar.Add(highlight);
+        }
+
+        shop.rate_bar = FrontEndKit.Panel(root, "RateBar", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(300f, 64f));
+        shop.car_rates = FrontEndKit.Label(shop.rate_bar, "Price", "Free", 34f, new Vector2(0.5f), Vector2.Zero, new Vector2(280f, 50f), FrontEndKit.CashGreen);
+        shop.car_rates.Bold = true;
+        shop.locked = MainSelectionSceneBuilder.LockBadge(root);
+
+        var back = FrontEndKit.Button(root, "BackButton", "BACK", new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(220f, 64f), shop.back);
+        shop.btnBuy = FrontEndKit.Button(root, "BuyButton", "BUY", new Vector2(1f, 1f), new Vector2(-40f, -36f), new Vector2(260f, 64f), shop.btn_buy, primary: true).SceneObject;
+        shop.btnNext = FrontEndKit.Button(root, "NextButton", "PLAY", new Vector2(1f, 1f), new Vector2(-40f, -36f), new Vector2(260f, 64f), shop.next, primary: true).SceneObject;
+        shop.btnBuy.SetActive(false);
+
+        shop.unAableToPurchase = FrontEndKit.Notice(root, "NotEnoughCash", "NOT ENOUGH CASH", FrontEndKit.Primary);
+        shop.purchasesccessfully = FrontEndKit.Notice(root, "PurchaseDone", "PURCHASED!", FrontEndKit.CashGreen);
+        shop.LoadingDailog = FrontEndKit.LoadingDisplay(scene, withBar: true, out shop.LoadingFiller);
+        navigation.First = first;
+        navigation.Back.Add(back);
+    }
+
+    /// <summary>A weapon's button: its highlight first (the shop shows the first child of the button pressed), its name and its price.</summary>
+    static UiButton WeaponButton(SceneObject list, string name, int position, Action show, out SceneObject highlight)
+    {
+        var button = FrontEndKit.BareButton(list, name.Replace("-", "") + "Button", new Vector2(0.5f, 0f), new Vector2(0f, 86f + position * 64f), new Vector2(236f, 54f), show);
+        var obj = button.SceneObject;
+
+        var bar = FrontEndKit.Box(obj, "Selected", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(236f, 54f), FrontEndKit.Amber.WithAlpha(0.35f));
+        bar.CornerRadius = 10f;
+        bar.CatchesPointer = false;
+        highlight = bar.SceneObject;
+        highlight.SetActive(false);
+
+        var label = FrontEndKit.Label(obj, "Name", name, 22f, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(130f, 40f), FrontEndKit.Ink);
+        label.Alignment = TextAlign.Left;
+        label.Bold = true;
+        var price = FrontEndKit.Label(obj, "Price", GunSelection.PriceLabel(position), 18f, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(90f, 40f), FrontEndKit.CashGreen);
+        price.Alignment = TextAlign.Right;
+        return button;
+    }
+}
