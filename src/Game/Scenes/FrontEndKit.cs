@@ -64,8 +64,9 @@ static class FrontEndKit
 
         var stand = scene.CreateObject("Stand");
         stand.Transform.Position = StandSpot;
-        SceneKit.Primitive(scene, "Plinth", Mesh.Cylinder, Color.FromBytes(40, 42, 50), new Vector3(0f, 0.08f, 0f), new Vector3(2.6f, 0.08f, 2.6f), stand.Transform);
-        SceneKit.Primitive(scene, "Rim", Mesh.Cylinder, Amber, new Vector3(0f, 0.17f, 0f), new Vector3(2.3f, 0.02f, 2.3f), stand.Transform);
+        SceneKit.Primitive(scene, "Plinth", Mesh.Cylinder, Color.FromBytes(40, 42, 50), new Vector3(0f, 0.07f, 0f), new Vector3(2.6f, 0.07f, 2.6f), stand.Transform);
+        SceneKit.Primitive(scene, "Rim", Mesh.Cylinder, Amber, new Vector3(0f, 0.15f, 0f), new Vector3(2.45f, 0.015f, 2.45f), stand.Transform);
+        SceneKit.Primitive(scene, "Top", Mesh.Cylinder, Color.FromBytes(58, 60, 70), new Vector3(0f, 0.17f, 0f), new Vector3(2.25f, 0.015f, 2.25f), stand.Transform);
         var top = scene.CreateObject("Turntable", stand.Transform);
         top.Transform.LocalPosition = new Vector3(0f, 0.18f, 0f);
         top.AddComponent<Turntable>();

@@ -33,12 +33,12 @@ static class MenuSceneBuilder
 
         var root = FrontEndKit.Screen(scene, "Canvas", out var navigation);
         FrontEndKit.Title(root, "LARKSPUR CITY", 88f, 96f);
-        FrontEndKit.Label(root, "Tagline", "the city never sleeps", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(800f, 40f), FrontEndKit.Ink)
+        FrontEndKit.Label(root, "Tagline", "the city never sleeps", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(800f, 40f), FrontEndKit.Ink)
             .Effect = TextEffect.Outline;
         var cash = FrontEndKit.CashPlate(root);
         cash.SceneObject.AddComponent<CashText>();
 
-        var column = FrontEndKit.Panel(root, "Buttons", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(420f, 380f));
+        var column = FrontEndKit.Panel(root, "Buttons", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(420f, 350f));
         var play = FrontEndKit.Button(column, "PlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(360f, 70f), menu.PlayButton, primary: true);
         FrontEndKit.Button(column, "ChaptersButton", "CHAPTERS", new Vector2(0.5f, 0f), new Vector2(0f, 132f), new Vector2(360f, 56f), menu.ChaptersButton);
         FrontEndKit.Button(column, "RateUsButton", "RATE US", new Vector2(0.5f, 0f), new Vector2(-92f, 204f), new Vector2(176f, 52f), menu.RateUsButton);
