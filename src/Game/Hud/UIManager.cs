@@ -66,6 +66,8 @@ public sealed class UIManager : Component
     public AudioSource? myAudio;
     public int inGameCashCount;
 
+    Sequence? _pauseAd, _endAd;
+
     protected override void OnCreate()
     {
         instance = this;
@@ -147,7 +149,7 @@ public sealed class UIManager : Component
             gm.activePlayer?.SetActive(false);
             gm.ResetLevelData(false);
         }
-        if (Runtime.Services.IsPhone) StartSequence(WaitForAd());
+        if (Runtime.Services.IsPhone) _endAd = PollOnce(_endAd);
     }
 
     public void UnlockNextLevel()
@@ -181,7 +183,7 @@ public sealed class UIManager : Component
         PlayPauseMusic();
         Runtime.Time.TimeScale = 0f;
         pauseScreen?.SetActive(true);
-        if (Runtime.Services.IsPhone) StartSequence(WaitForAd());
+        if (Runtime.Services.IsPhone) _pauseAd = PollOnce(_pauseAd);
     }
 
     /// <summary>Leaves the pause screen or the win screen; after a win the player roams free again.</summary>
@@ -237,15 +239,17 @@ public sealed class UIManager : Component
     // ---- ads ----
 
     /// <summary>Shows an interstitial as soon as one is ready, polling every frame, paused or not.</summary>
-    public IEnumerator<Wait> WaitForAd()
-    {
-        while (!Runtime.Ads.IsInterstitialAvailable) yield return Wait.Frame;
-        Runtime.Ads.ShowInterstitial(InterstitialClosed);
-    }
+    public IEnumerator<Wait> WaitForAd() => AdDisplay.WaitForAd(Runtime.Ads, InterstitialClosed);
 
     public void Showinterstial() => StartSequence(WaitForAd());
 
-    public void InterstitialClosed(string advertiser) => Runtime.Log.Info("Interstitial closed from: " + advertiser + " -> Resume Game ");
+    /// <summary>
+    /// A display point polls once at a time: pausing again while its poll waits for an ad starts no
+    /// second one, so a thousand pauses never pile up a thousand polls.
+    /// </summary>
+    Sequence PollOnce(Sequence? running) => running is { IsRunning: true } ? running : StartSequence(WaitForAd());
+
+    public void InterstitialClosed(string advertiser) => Runtime.Log.Info(AdDisplay.InterstitialClosedLine(advertiser));
 
     // ---- phone calls ----
 
