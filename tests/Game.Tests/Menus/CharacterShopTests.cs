@@ -51,6 +51,19 @@ public class CharacterShopTests
     public void The_second_character_chosen_is_the_one_who_plays()
     {
         using var screen = Screen.Open("MainSelection", (StoredKeys.Gangster2, 1));
+        try
+        {
+            PlayAsDice(screen);
+        }
+        finally
+        {
+            // The choice is class-wide; the play scenes of later tests start with the first character.
+            CarSelection.Counter = 0;
+        }
+    }
+
+    static void PlayAsDice(Screen screen)
+    {
         screen.Click("PoliceMan2Button");
         screen.Advance(0.02f);
         screen.Click("NextButton");
