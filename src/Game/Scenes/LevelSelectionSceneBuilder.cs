@@ -4,6 +4,7 @@ using Larkspur.Engine.Core;
 using Larkspur.Engine.Rendering;
 using Larkspur.Engine.UI;
 using Larkspur.Menus;
+using Larkspur.Missions;
 
 namespace Larkspur.Scenes;
 
@@ -27,7 +28,7 @@ static class LevelSelectionSceneBuilder
         FrontEndKit.CashPlate(root).SceneObject.AddComponent<CashText>();
 
         var grid = FrontEndKit.Panel(root, "ChapterGrid", new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(1000f, 380f));
-        for (var i = 0; i < Levels.Count; i++)
+        for (var i = 0; i <= GameManager.LastLevel; i++)
         {
             var chapter = i + 1;
             var at = new Vector2(-400f + i % Columns * 200f, -80f + i / Columns * 170f);
