@@ -3,9 +3,12 @@ using Larkspur.Missions;
 
 namespace Larkspur.Game.Tests.Screens;
 
-public class CharacterShopTests
+public sealed class CharacterShopTests : IDisposable
 {
     static CarSelection Shop => CarSelection.instance!;
+
+    /// <summary>The choice is class-wide: the play scenes of later tests start with the first character.</summary>
+    public void Dispose() => CarSelection.Counter = 0;
 
     [Theory]
     [InlineData(999, 0, false)]
@@ -51,19 +54,6 @@ public class CharacterShopTests
     public void The_second_character_chosen_is_the_one_who_plays()
     {
         using var screen = Screen.Open("MainSelection", (StoredKeys.Gangster2, 1));
-        try
-        {
-            PlayAsDice(screen);
-        }
-        finally
-        {
-            // The choice is class-wide; the play scenes of later tests start with the first character.
-            CarSelection.Counter = 0;
-        }
-    }
-
-    static void PlayAsDice(Screen screen)
-    {
         screen.Click("PoliceMan2Button");
         screen.Advance(0.02f);
         screen.Click("NextButton");
