@@ -27,7 +27,9 @@ public sealed record MissionFile
     /// <summary>Which of the three music tracks plays while it runs.</summary>
     public required int Music { get; init; }
 
+    /// <summary>The gist of the briefing: under the call's subtitles, and the objective line while no objective has a goal.</summary>
     public string Opening { get; init; } = "";
+
     public string Ending { get; init; } = "";
     public required IReadOnlyList<BriefingLine> Briefing { get; init; }
     public IReadOnlyDictionary<string, Look> Looks { get; init; } = new Dictionary<string, Look>();
@@ -141,6 +143,12 @@ public sealed record ObjectiveData
 {
     public required string Name { get; init; }
     public required ObjectiveKind Kind { get; init; }
+
+    /// <summary>The HUD's objective line while this is the last objective shown that has one.</summary>
+    public string? Goal { get; init; }
+
+    /// <summary>For a group's enemies: the word the HUD counts them by, "Crows 1 / 4".</summary>
+    public string? Count { get; init; }
 
     // marker and volume
     public Spot? At { get; init; }

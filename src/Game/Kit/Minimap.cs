@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Engine;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Rendering;
@@ -25,7 +26,11 @@ public sealed class Minimap : Component
 
     static readonly Quaternion LookingDown = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
 
+    /// <summary>Room between the frame's edge and a marker kept on it, for its arrow.</summary>
+    const float EdgeArrowSize = 16f;
+
     readonly List<UiImage> _icons = new();
+    readonly List<UiImage> _arrows = new();
     Canvas? _canvas;
     readonly List<SceneObject> _hidden = new();
     float _bigMapSize = 200f;
@@ -137,34 +142,52 @@ public sealed class Minimap : Component
         var markers = MinimapMarker.Live(Runtime);
         var half = rect.Size * 0.5f;
         var shown = 0;
+        var arrows = 0;
         foreach (var marker in markers)
         {
             var offset = MapOffset(marker.Transform.Position, rect);
             var halfSize = marker.Size * 0.5f;
-            // Wholly outside is hidden; the frame's mask clips what pokes out.
-            if (MathF.Abs(offset.X) - halfSize > half.X || MathF.Abs(offset.Y) - halfSize > half.Y) continue;
-            if (Icon(shown++) is not { } icon) break;
-            icon.Sprite = marker.Icon;
-            icon.Color = marker.Color;
-            var layout = icon.SceneObject.GetComponent<RectLayout>()!;
-            layout.Position = offset;
-            layout.Size = new Vector2(marker.Size);
-            icon.Enabled = true;
+            // Wholly outside is hidden, or kept on the edge; the frame's mask clips what pokes out.
+            var outside = MathF.Abs(offset.X) - halfSize > half.X || MathF.Abs(offset.Y) - halfSize > half.Y;
+            if (outside && !marker.KeepsToEdge) continue;
+            if (outside)
+            {
+                var room = half - new Vector2(halfSize + EdgeArrowSize);
+                var towards = Vector2.Normalize(offset);
+                offset *= MathF.Min(room.X / MathF.Max(MathF.Abs(offset.X), 1e-3f), room.Y / MathF.Max(MathF.Abs(offset.Y), 1e-3f));
+                if (Icon(_arrows, "EdgeArrow", arrows++) is { } arrow)
+                    Place(arrow, Icons.ArrowUp, marker.Color, offset + towards * (halfSize + EdgeArrowSize * 0.5f), EdgeArrowSize,
+                        MathF.Atan2(towards.X, -towards.Y) * Mathf.Rad2Deg);
+            }
+            if (Icon(_icons, "MarkerIcon", shown++) is not { } icon) break;
+            Place(icon, marker.Icon, marker.Color, offset, marker.Size, 0f);
         }
         for (var i = shown; i < _icons.Count; i++) _icons[i].Enabled = false;
+        for (var i = arrows; i < _arrows.Count; i++) _arrows[i].Enabled = false;
     }
 
-    /// <summary>The icon in that place of the marker layer, made when the markers first need so many.</summary>
-    UiImage? Icon(int index)
+    static void Place(UiImage icon, Sprite sprite, Color color, Vector2 offset, float size, float rotation)
     {
-        if (index < _icons.Count) return _icons[index];
+        icon.Sprite = sprite;
+        icon.Color = color;
+        icon.Rotation = rotation;
+        var layout = icon.SceneObject.GetComponent<RectLayout>()!;
+        layout.Position = offset;
+        layout.Size = new Vector2(size);
+        icon.Enabled = true;
+    }
+
+    /// <summary>The icon in that place of the list, made when the markers first need so many.</summary>
+    UiImage? Icon(List<UiImage> icons, string name, int index)
+    {
+        if (index < icons.Count) return icons[index];
         if (MarkerLayer == null) return null;
-        var obj = Scene.CreateObject("MarkerIcon", MarkerLayer.Transform);
+        var obj = Scene.CreateObject(name, MarkerLayer.Transform);
         obj.AddComponent<RectLayout>().At(new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         var icon = obj.AddComponent<UiImage>();
         icon.CatchesPointer = false;
         icon.PreserveAspect = true;
-        _icons.Add(icon);
+        icons.Add(icon);
         return icon;
     }
 

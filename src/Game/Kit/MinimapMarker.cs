@@ -21,6 +21,9 @@ public sealed class MinimapMarker : Component
     /// <summary>Width and height of the icon in canvas units.</summary>
     public float Size { get; set; } = 18f;
 
+    /// <summary>Beyond the map's edge it stays on the edge, with an arrow pointing where it is.</summary>
+    public bool KeepsToEdge { get; set; }
+
     public void Remove() => Scene.Destroy(this);
 
     /// <summary>The markers showing in a game, in the order they came up.</summary>

@@ -41,6 +41,9 @@ public static class StoredKeys
     /// <summary>The daily-bonus streak (int).</summary>
     public const string ContinousDays = "ContinousDays";
 
+    /// <summary>1 when the HUD's call-back button may ring the next job at once (int; off by default).</summary>
+    public const string QuickCallBack = "QuickCallBack";
+
     /// <summary>Position of the vehicle last chosen (int).</summary>
     public const string PlayerSelected = "PlayerSelected";
 

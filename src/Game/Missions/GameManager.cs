@@ -71,7 +71,10 @@ public sealed class GameManager : Component
     bool MissionRunning => activeLevel is { IsAlive: true, ActiveSelf: true } && !gameOver;
 
     /// <summary>The script of the current level.</summary>
-    Mission? mission => MissionOf(levelNum);
+    public Mission? mission => MissionOf(levelNum);
+
+    /// <summary>A mission is under way: its level shown and not yet decided.</summary>
+    public bool MissionUnderWay => MissionRunning;
 
     Mission? MissionOf(int level) => level >= 0 && level < missions.Length ? missions[level] : null;
 
@@ -137,13 +140,23 @@ public sealed class GameManager : Component
         settings.SetInt(StoredKeys.EnterFromStore, 0);
     }
 
-    /// <summary>A level whose mission file was left out is not offered: its call would start nothing.</summary>
     public void RecheckForTheMission()
     {
-        if (activePlayer == null || activeLevel != null) return;
-        var next = Runtime.Settings.GetInt(StoredKeys.CurrentLevel);
-        if (next >= 0 && next < missions.Length && missions[next] == null) return;
-        uiManRef?.RequestForCall();
+        if (CanOfferMission) uiManRef?.RequestForCall();
+    }
+
+    /// <summary>
+    /// A call may offer the next job: the player is on the streets and no mission runs. A level whose
+    /// mission file was left out is not offered: its call would start nothing.
+    /// </summary>
+    public bool CanOfferMission
+    {
+        get
+        {
+            if (activePlayer == null || activeLevel != null) return false;
+            var next = Runtime.Settings.GetInt(StoredKeys.CurrentLevel);
+            return next < 0 || next >= missions.Length || missions[next] != null;
+        }
     }
 
     public void DialogAfterCompleteMission() => uiManRef?.resetGameDataDialog?.SetActive(true);

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Larkspur.Content;
 using Larkspur.Engine.Core;
+using Larkspur.Npc;
 
 namespace Larkspur.Missions;
 
@@ -12,6 +14,7 @@ public abstract class Mission
 {
     GameManager? _gm;
     MissionFile? _data;
+    readonly List<EnemyFireGroundedRobot> _enemies = new();
 
     protected GameManager Gm => _gm!;
     public MissionFile Data => _data!;
@@ -38,6 +41,36 @@ public abstract class Mission
     public virtual void killingGangstarCount2() { }
 
     public virtual void DestoryPoliceCarCount() { }
+
+    /// <summary>
+    /// What the HUD's objective line shows: the last objective shown that has a goal, with the point
+    /// to go to (the nearest of its living enemies, for a group) and its count of enemies down; the
+    /// briefing's gist while none is up.
+    /// </summary>
+    public MissionGoal CurrentGoal(Vector3 from)
+    {
+        var objectives = Data.Objectives;
+        for (var i = objectives.Count - 1; i >= 0; i--)
+        {
+            if (objectives[i].Goal is not { } goal || Gm.ObjectiveAt(i) is not { IsAlive: true, ActiveInHierarchy: true } shown) continue;
+            if (objectives[i].Enemies is not { } group) return new MissionGoal(goal, shown.Transform.Position, null, 0, 0);
+            // The dead leave the scene after a while, so the file's posts are the count.
+            _enemies.Clear();
+            shown.GetComponentsInChildren(_enemies);
+            Vector3? nearest = null;
+            var standing = 0;
+            foreach (var enemy in _enemies)
+            {
+                if (enemy.dead) continue;
+                standing++;
+                var at = enemy.Transform.Position;
+                if (nearest is not { } best || Vector3.DistanceSquared(at, from) < Vector3.DistanceSquared(best, from)) nearest = at;
+            }
+            var of = group.Posts.Count;
+            return new MissionGoal(goal, nearest, objectives[i].Count, of - standing, of);
+        }
+        return new MissionGoal(Data.Opening, null, null, 0, 0);
+    }
 
     // ---- the steps scripts are made of ----
 
@@ -80,3 +113,6 @@ public abstract class Mission
         return null;
     }
 }
+
+/// <summary>An objective line: its text, where it points (if anywhere), and the count of a fight ("Crows 1 / 4") where it has one.</summary>
+public readonly record struct MissionGoal(string Text, Vector3? Where, string? Counted, int Down, int Of);

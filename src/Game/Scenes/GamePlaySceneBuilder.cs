@@ -86,6 +86,7 @@ static class GamePlaySceneBuilder
         gm.mainLevels = LevelObjects(scene, callers, gm);
         OpenWorldGangsters.Build(scene);
         Screens(scene, ui);
+        MissionHud.Build(hud, ui);
     }
 
     // ---- world ----

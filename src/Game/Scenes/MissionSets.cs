@@ -217,13 +217,18 @@ static class MissionSets
             return new CharacterLook(Colour(look.Skin), Colour(look.Hair), Colour(look.Jacket), Colour(look.Shirt), Colour(look.Trousers), Colour(look.Shoes), look.Cap);
         }
 
-        /// <summary>A beam of light over the street that the player sees from blocks away.</summary>
+        /// <summary>A beam of light over the street that the player sees from blocks away, and a ring on the map's edge.</summary>
         public SceneObject Marker(string name, Vector3 at)
         {
             var marker = scene.CreateObject(name, root);
             marker.SetActive(false);
             marker.Transform.Position = at;
             Beam(marker.Transform);
+            var onMap = marker.AddComponent<MinimapMarker>();
+            onMap.Icon = Icons.Ring;
+            onMap.Color = Gold;
+            onMap.Size = 22f;
+            onMap.KeepsToEdge = true;
             return marker;
         }
 
@@ -237,10 +242,6 @@ static class MissionSets
             box.IsTrigger = true;
             box.Size = size;
             box.Center = new Vector3(0f, size.Y / 2f, 0f);
-            var marker = volume.AddComponent<MinimapMarker>();
-            marker.Icon = Icons.Ring;
-            marker.Color = Gold;
-            marker.Size = 22f;
             if (objective.Prop is { } prop) Prop(scene, volume.Transform, new PropPlacement { Model = prop });
             return volume;
         }
