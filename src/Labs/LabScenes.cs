@@ -8,9 +8,11 @@ public static class LabScenes
 {
     public const string UiLab = "UiLab";
     public const string Sandbox = "Sandbox";
+    public const string Figures = "Figures";
 
     /// <summary>The game's build list with the labs at its end.</summary>
     public static SceneCatalog BuildList() => Scenes.BuildList.Create()
         .Add(UiLab, UiLabSceneBuilder.Build)
-        .Add(Sandbox, SandboxSceneBuilder.Build);
+        .Add(Sandbox, SandboxSceneBuilder.Build)
+        .Add(Figures, FiguresSceneBuilder.Build);
 }

@@ -78,7 +78,7 @@ public static class EnemyRigs
         root.Layer = GameLayers.Enemy;
         root.Transform.SetPositionAndRotation(position, Rotations.Euler(0f, yaw, 0f));
 
-        CharacterBody.Build(scene, root, dress ?? Dress(look, _made++));
+        CharacterBody.Build(scene, root, dress ?? Dress(look, _made++), look == EnemyLook.Police ? FigureKind.Police : FigureKind.Gangster);
         var muzzle = Rifle(scene, CharacterBody.RightHand(root));
 
         var body = root.AddComponent<Rigidbody>();
@@ -153,7 +153,7 @@ public static class EnemyRigs
         enemy.GetComponent<EnemyRobotShooter>()!.bulletRate = StreetBulletRate;
     }
 
-    static CharacterLook Dress(EnemyLook look, int n)
+    internal static CharacterLook Dress(EnemyLook look, int n)
     {
         var skin = Skins[n % Skins.Length];
         var hair = Color.FromBytes(30, 24, 20);
@@ -166,7 +166,7 @@ public static class EnemyRigs
     }
 
     /// <summary>A short rifle in the fist, barrel leaving it along the hand's −y; returns the muzzle.</summary>
-    static SceneObject Rifle(Scene scene, Transform hand)
+    internal static SceneObject Rifle(Scene scene, Transform hand)
     {
         var gun = scene.CreateObject("Rifle", hand);
         gun.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);

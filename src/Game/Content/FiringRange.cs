@@ -27,6 +27,8 @@ static class FiringRange
 
     public static readonly Vector3 CrateStack = new(614f, GroundLevel, 1180.5f);
     public const float CrateSize = 0.8f;
+    const float BoardThickness = 0.3f;
+    const float BlockThickness = 1.2f;
 
     public static SceneObject Build(Scene scene)
     {
@@ -50,25 +52,30 @@ static class FiringRange
     /// <summary>A square board on two posts, with a bull's-eye painted on the side facing the square.</summary>
     static void Board(Scene scene, Transform parent, (string Name, int Layer, float Z) t, Color face, Color ring)
     {
-        var board = Solid(scene, t.Name, parent, new Vector3(TargetLineX, GroundLevel + 1.4f, t.Z), new Vector3(0.3f, 1.6f, 1.6f), face, t.Layer);
+        var centre = new Vector3(TargetLineX, GroundLevel + 1.4f, t.Z);
+        Solid(scene, t.Name, parent, centre, new Vector3(BoardThickness, 1.6f, 1.6f), face, t.Layer);
         foreach (var dz in new[] { -0.6f, 0.6f })
             Decor(scene, "Post", parent, Mesh.Cube, face.Times(0.7f), new Vector3(TargetLineX + 0.1f, GroundLevel + 0.3f, t.Z + dz), new Vector3(0.12f, 0.6f, 0.12f));
-        Bullseye(scene, board.Transform, ring);
+        Bullseye(scene, parent, centre - new Vector3(BoardThickness / 2f, 0f, 0f), ring);
     }
 
     /// <summary>A block of concrete, chest high.</summary>
     static void Block(Scene scene, Transform parent, (string Name, int Layer, float Z) t)
     {
-        var block = Solid(scene, t.Name, parent, new Vector3(TargetLineX, GroundLevel + 0.75f, t.Z), new Vector3(1.2f, 1.5f, 2.4f), Color.FromBytes(150, 148, 142), t.Layer);
-        Bullseye(scene, block.Transform, Color.FromBytes(230, 196, 60));
+        var centre = new Vector3(TargetLineX, GroundLevel + 0.75f, t.Z);
+        Solid(scene, t.Name, parent, centre, new Vector3(BlockThickness, 1.5f, 2.4f), Color.FromBytes(150, 148, 142), t.Layer);
+        Bullseye(scene, parent, centre - new Vector3(BlockThickness / 2f, 0f, 0f), Color.FromBytes(230, 196, 60));
     }
 
-    /// <summary>Rings on the west face (local −x) of a unit-scaled target, drawn only.</summary>
-    static void Bullseye(Scene scene, Transform target, Color ring)
+    /// <summary>
+    /// Rings on a target's west face, turned to the firing line: discs stood on edge, hung under the
+    /// range rather than under the scaled target so they keep their round shape.
+    /// </summary>
+    static void Bullseye(Scene scene, Transform range, Vector3 westFace, Color ring)
     {
-        var west = -0.51f;
-        Decor(scene, "Ring", target, Mesh.Cylinder, ring, new Vector3(west, 0f, 0f), new Vector3(0.6f, 0.01f, 0.6f), Rotations.Euler(0f, 0f, 90f));
-        Decor(scene, "Centre", target, Mesh.Cylinder, Color.FromBytes(30, 30, 30), new Vector3(west - 0.015f, 0f, 0f), new Vector3(0.2f, 0.01f, 0.2f), Rotations.Euler(0f, 0f, 90f));
+        var upright = Rotations.Euler(0f, 0f, 90f);
+        Decor(scene, "Ring", range, Mesh.Cylinder, ring, westFace - new Vector3(0.005f, 0f, 0f), new Vector3(0.96f, 0.01f, 0.96f), upright);
+        Decor(scene, "Centre", range, Mesh.Cylinder, Color.FromBytes(30, 30, 30), westFace - new Vector3(0.012f, 0f, 0f), new Vector3(0.32f, 0.01f, 0.32f), upright);
     }
 
     /// <summary>A painted stripe where the shooter stands.</summary>
