@@ -16,6 +16,9 @@ static class Program
 {
     const int WindowWidth = 1280;
     const int WindowHeight = 720;
+
+    /// <summary>The stored setting for multisampled anti-aliasing: 0 off, anything else (or unset) on.</summary>
+    const string AntiAliasingKey = "AntiAliasing";
     const int FramesPerSecond = 60;
 
     static int Main(string[] args)
@@ -46,28 +49,30 @@ static class Program
             return 1;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(WindowWidth, WindowHeight, "Larkspur City");
-        if (!Raylib.IsWindowReady())
-        {
-            log.Info("Could not open a window; is there a display?");
-            return 1;
-        }
-
         var audio = false;
         RaylibAudioBackend? audioOut = null;
         GameRuntime? runtime = null;
         SceneRenderer? renderer = null;
+        var window = false;
         try
         {
+            var clockOffset = TimeSpan.FromHours(options.ClockOffsetHours);
+            runtime = GameBoot.Start(log, settingsPath, options.Scene, options.Platform,
+                () => DateTime.Now + clockOffset, options.Culture, ads: options.Ads, openUrl: DesktopUrlOpener.Open, scenes: LabScenes.BuildList());
+            // The window waits for the settings: multisampling is chosen as it opens.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (AntiAliasing(runtime.Settings) ? ConfigFlags.Msaa4xHint : 0));
+            Raylib.InitWindow(WindowWidth, WindowHeight, "Larkspur City");
+            window = true;
+            if (!Raylib.IsWindowReady())
+            {
+                log.Info("Could not open a window; is there a display?");
+                return 1;
+            }
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             // Escape belongs to the game; only closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             audio = StartAudio(options.Mute, log);
-            var clockOffset = TimeSpan.FromHours(options.ClockOffsetHours);
-            runtime = GameBoot.Start(log, settingsPath, options.Scene, options.Platform,
-                () => DateTime.Now + clockOffset, options.Culture, ads: options.Ads, openUrl: DesktopUrlOpener.Open, scenes: LabScenes.BuildList());
             runtime.Audio.Mute = options.Mute;
             if (audio) runtime.Audio.Backend = audioOut = new RaylibAudioBackend();
             renderer = new SceneRenderer();
@@ -79,10 +84,13 @@ static class Program
             runtime?.Settings.Dispose();
             audioOut?.Dispose();
             if (audio) Raylib.CloseAudioDevice();
-            Raylib.CloseWindow();
+            if (window) Raylib.CloseWindow();
         }
         return 0;
     }
+
+    /// <summary>Multisampling is on unless the settings turn it off; software renderers pay much for it.</summary>
+    static bool AntiAliasing(SettingsStore settings) => !settings.HasKey(AntiAliasingKey) || settings.GetInt(AntiAliasingKey) != 0;
 
     static bool StartAudio(bool mute, Log log)
     {
@@ -96,6 +104,7 @@ static class Program
     static void Run(GameRuntime runtime, SceneRenderer renderer, LaunchOptions options, Log log)
     {
         var paused = false;
+        var flythrough = options.Flythrough ? new Flythrough() : null;
         // The app keeps its own 60 frames a second, reading the devices while it waits for the next frame.
         var clock = Stopwatch.StartNew();
         var frameTicks = Stopwatch.Frequency / FramesPerSecond;
@@ -116,17 +125,21 @@ static class Program
             runtime.Tick((float)((now - frameStart) / (double)Stopwatch.Frequency));
             frameStart = now;
             DesktopInput.Poll(runtime.Input);
+            flythrough?.Pose(runtime.Scenes.Current);
 
-            var last = frame == options.Frames || runtime.Services.QuitRequested || Raylib.WindowShouldClose();
+            var last = frame == options.Frames || flythrough is { Done: true } || runtime.Services.QuitRequested || Raylib.WindowShouldClose();
             Raylib.BeginDrawing();
             renderer.Draw(runtime.Scenes.Current, screenSize);
             if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath, log);
             Raylib.EndDrawing();
+            flythrough?.Record(renderer.LastFrameStats);
             if (!last)
             {
-                DesktopInput.ReadUntil(runtime.Input, clock, frameStart + frameTicks);
+                // A flythrough measures how fast frames can be drawn, so it does not wait for the next one.
+                if (flythrough == null) DesktopInput.ReadUntil(runtime.Input, clock, frameStart + frameTicks);
                 continue;
             }
+            if (flythrough != null) log.Info(flythrough.Report(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), AntiAliasing(runtime.Settings)));
             // Draw calls and triangles do not depend on the machine, so runs can be compared by them.
             if (options.Frames > 0) log.Info($"Frame stats: {renderer.LastFrameStats.DrawCalls} draw calls, {renderer.LastFrameStats.Triangles} triangles.");
             return;

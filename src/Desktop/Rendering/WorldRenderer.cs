@@ -143,7 +143,7 @@ sealed class WorldRenderer : IDisposable
             {
                 if (!frustum.Intersects(part.Bounds)) continue;
                 Raylib.DrawMesh(part.Mesh, _shader.Material, Matrix4x4.Identity);
-                stats += new FrameStats(1, part.Mesh.TriangleCount);
+                stats += new FrameStats(1, part.Mesh.TriangleCount, 1);
             }
         }
         return stats;

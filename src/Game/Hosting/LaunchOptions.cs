@@ -21,6 +21,9 @@ public sealed class LaunchOptions
     public bool Mute { get; private set; }
     public bool Fullscreen { get; private set; }
 
+    /// <summary>Flies the view along a path through the city as fast as it draws, and prints what the frames cost.</summary>
+    public bool Flythrough { get; private set; }
+
     /// <summary>When the house ads become available.</summary>
     public AdMode Ads { get; private set; } = AdMode.Normal;
 
@@ -30,7 +33,7 @@ public sealed class LaunchOptions
 
     public const string Usage =
         "Options: --settings PATH  --scene NAME  --platform desktop|android|iphone  --frames N  --screenshot FILE  " +
-        "--mute  --fullscreen  --clock-offset HOURS  --culture NAME  --ads normal|instant|never";
+        "--mute  --fullscreen  --flythrough  --clock-offset HOURS  --culture NAME  --ads normal|instant|never";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args, Log log)
     {
@@ -75,6 +78,9 @@ public sealed class LaunchOptions
                     break;
                 case "--fullscreen":
                     options.Fullscreen = true;
+                    break;
+                case "--flythrough":
+                    options.Flythrough = true;
                     break;
                 case "--ads":
                     if (Value() is { } ads)

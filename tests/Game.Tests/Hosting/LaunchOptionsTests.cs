@@ -11,7 +11,7 @@ public class LaunchOptionsTests
         var log = new Log();
         var options = LaunchOptions.Parse(
             ["--settings", "s.json", "--scene", "Menu", "--platform", "android", "--frames", "200", "--screenshot", "shot.png",
-             "--mute", "--fullscreen", "--clock-offset", "-25.5", "--culture", "de-DE", "--ads", "Instant"], log);
+             "--mute", "--fullscreen", "--flythrough", "--clock-offset", "-25.5", "--culture", "de-DE", "--ads", "Instant"], log);
 
         Assert.Equal(Path.GetFullPath("s.json"), options.SettingsPath);
         Assert.Equal("Menu", options.Scene);
@@ -20,6 +20,7 @@ public class LaunchOptionsTests
         Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotPath);
         Assert.True(options.Mute);
         Assert.True(options.Fullscreen);
+        Assert.True(options.Flythrough);
         Assert.Equal(-25.5, options.ClockOffsetHours);
         Assert.Equal("de-DE", options.Culture.Name);
         Assert.Equal(AdMode.Instant, options.Ads);

@@ -16,13 +16,16 @@ namespace Larkspur.Game.Tests.Missions;
 /// </summary>
 sealed class MissionRun : IDisposable
 {
+    PlayerCamera? _orbit;
+
     MissionRun(PlayScene play) => Play = play;
 
     public PlayScene Play { get; }
     public GameManager Gm => Play.Gm;
     public SceneObject Player => Gm.activePlayer!;
     public PlayerController Pc => Player.GetComponent<PlayerController>()!;
-    public PlayerCamera Orbit => Play.Game.Find<PlayerCamera>()!;
+    // Looked up once: the helpers read it every frame, and a search of the whole scene costs more than the frame.
+    public PlayerCamera Orbit => _orbit is { SceneObject.IsAlive: true } ? _orbit : _orbit = Play.Game.Find<PlayerCamera>()!;
     public Vector3 PlayerPosition => Player.Transform.Position;
 
     /// <summary>The play scene past its instructions, with level <paramref name="level"/> the next call's.</summary>

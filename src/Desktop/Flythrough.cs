@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Numerics;
+using Larkspur.Desktop.Rendering;
+using Larkspur.Engine.Core;
+using EngineCamera = Larkspur.Engine.Rendering.Camera;
+
+namespace Larkspur.Desktop;
+
+/// <summary>
+/// A fixed flight of the view through the city, one pose a frame whatever the frame took: from above
+/// Station Square with the townsfolk's blocks below, down to the street and east along it, then north
+/// to the bank. It times each frame and sums the draw calls and triangles, so two builds can be compared.
+/// </summary>
+sealed class Flythrough
+{
+    // Frames before the flight starts, while the scene settles and the batches are baked.
+    const int SettleFrames = 120;
+    const int FlightFrames = 1200;
+
+    static readonly (Vector3 Eye, Vector3 Target)[] Path =
+    [
+        (new(700f, 150f, 1000f), new(760f, 28.8f, 1250f)),
+        (new(600f, 31f, 1150f), new(700f, 30f, 1150f)),
+        (new(818f, 31f, 1150f), new(900f, 30f, 1150f)),
+        (new(952f, 31f, 1150f), new(952f, 30f, 1250f)),
+        (new(952f, 31f, 1300f), new(1045f, 30f, 1390f)),
+        (new(1045f, 45f, 1360f), new(1045f, 28.8f, 1420f)),
+    ];
+
+    readonly List<EngineCamera> _cameras = new();
+    readonly double[] _frameMilliseconds = new double[FlightFrames];
+    Scene? _scene;
+    int _frame;
+    long _last;
+    long _drawCalls, _staticDrawCalls, _triangles;
+    int _maxDrawCalls, _overviewDrawCalls;
+
+    public bool Done => _frame >= SettleFrames + FlightFrames;
+
+    /// <summary>Puts the full-screen cameras where the flight is this frame, after the game has placed them.</summary>
+    public void Pose(Scene scene)
+    {
+        if (scene != _scene)
+        {
+            _scene = scene;
+            _cameras.Clear();
+            foreach (var camera in scene.FindComponents<EngineCamera>())
+                if (camera.Viewport.CoversScreen) _cameras.Add(camera);
+        }
+        var (eye, target) = At(Math.Clamp(_frame - SettleFrames, 0, FlightFrames - 1) / (float)(FlightFrames - 1));
+        foreach (var camera in _cameras)
+        {
+            camera.Transform.Position = eye;
+            camera.Transform.LookAt(target);
+        }
+    }
+
+    static (Vector3, Vector3) At(float along)
+    {
+        var leg = along * (Path.Length - 1);
+        var from = Math.Min((int)leg, Path.Length - 2);
+        var t = leg - from;
+        return (Vector3.Lerp(Path[from].Eye, Path[from + 1].Eye, t), Vector3.Lerp(Path[from].Target, Path[from + 1].Target, t));
+    }
+
+    public void Record(FrameStats stats)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var flown = _frame - SettleFrames;
+        _frame++;
+        if (flown < 0 || flown >= FlightFrames)
+        {
+            _last = now;
+            return;
+        }
+        _frameMilliseconds[flown] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+        _last = now;
+        _drawCalls += stats.DrawCalls;
+        _staticDrawCalls += stats.StaticDrawCalls;
+        _triangles += stats.Triangles;
+        _maxDrawCalls = Math.Max(_maxDrawCalls, stats.DrawCalls);
+        if (flown == 0) _overviewDrawCalls = stats.DrawCalls;
+    }
+
+    public string Report(int width, int height, bool antiAliasing)
+    {
+        var times = (double[])_frameMilliseconds.Clone();
+        Array.Sort(times);
+        var median = times[times.Length / 2];
+        var total = _frameMilliseconds.Sum();
+        return $"Flythrough at {width}x{height}, MSAA {(antiAliasing ? "on" : "off")}: {FlightFrames / (total / 1000.0):F1} fps " +
+            $"(median frame {median:F2} ms, p95 {times[(int)(times.Length * 0.95)]:F2} ms); " +
+            $"draw calls {_drawCalls / (double)FlightFrames:F0} a frame ({_staticDrawCalls / (double)FlightFrames:F1} static), at most {_maxDrawCalls}, " +
+            $"{_overviewDrawCalls} over the square; triangles {_triangles / FlightFrames} a frame.";
+    }
+}
