@@ -1,3 +1,4 @@
+using Larkspur.Engine.Animation;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Rendering;
 using Larkspur.Engine.UI;
@@ -10,8 +11,20 @@ namespace Larkspur.Desktop.Rendering;
 /// </summary>
 sealed class DrawList
 {
+    /// <summary>A posed figure (an object with an animator) and its plain solid parts, which are drawn together.</summary>
+    public sealed class Figure
+    {
+        public SceneObject Root { get; set; } = null!;
+        public List<MeshRenderer> Parts { get; } = new();
+    }
+
+    readonly List<Figure> _figurePool = new();
+
     /// <summary>Renderers that move, drawn one by one.</summary>
     public List<MeshRenderer> Dynamic { get; } = new();
+
+    /// <summary>The figures with parts to draw; textured and see-through parts are among <see cref="Dynamic"/>.</summary>
+    public List<Figure> Figures { get; } = new();
 
     /// <summary>Renderers baked into the static batches, in scene order.</summary>
     public List<MeshRenderer> Static { get; } = new();
@@ -28,6 +41,7 @@ sealed class DrawList
     public void Gather(Scene scene)
     {
         Dynamic.Clear();
+        Figures.Clear();
         Static.Clear();
         Particles.Clear();
         Cameras.Clear();
@@ -35,13 +49,17 @@ sealed class DrawList
         Sun = null;
         Environment = null;
         var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i], null);
+        for (var i = Figures.Count - 1; i >= 0; i--)
+            if (Figures[i].Parts.Count == 0) Figures.RemoveAt(i);
     }
 
-    void Visit(SceneObject obj)
+    void Visit(SceneObject obj, Figure? figure)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Animator) figure = StartFigure(obj);
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -49,7 +67,9 @@ sealed class DrawList
             switch (c)
             {
                 case MeshRenderer renderer:
-                    (renderer.IsStatic ? Static : Dynamic).Add(renderer);
+                    if (renderer.IsStatic) Static.Add(renderer);
+                    else if (figure != null && renderer.Material is { Texture: null, IsTransparent: false }) figure.Parts.Add(renderer);
+                    else Dynamic.Add(renderer);
                     break;
                 case ParticleSystem particles:
                     Particles.Add(particles);
@@ -69,6 +89,16 @@ sealed class DrawList
             }
         }
         var transform = obj.Transform;
-        for (var i = 0; i < transform.ChildCount; i++) Visit(transform.GetChild(i).SceneObject);
+        for (var i = 0; i < transform.ChildCount; i++) Visit(transform.GetChild(i).SceneObject, figure);
+    }
+
+    Figure StartFigure(SceneObject root)
+    {
+        if (Figures.Count == _figurePool.Count) _figurePool.Add(new Figure());
+        var figure = _figurePool[Figures.Count];
+        figure.Root = root;
+        figure.Parts.Clear();
+        Figures.Add(figure);
+        return figure;
     }
 }

@@ -10,21 +10,27 @@ namespace Larkspur.Desktop.Rendering;
 
 /// <summary>
 /// The static renderers baked in world space into a few big meshes, so a scene's fixed geometry
-/// costs a handful of draw calls. Untextured renderers of a layer share one batch whatever their
-/// colour (it is baked into the vertices); textured ones batch per material, whose texture offset
-/// and scale apply at draw time. Each frame the static set is compared with the baked one: a batch
-/// whose renderers changed is baked again, one whose colours changed is only re-tinted.
+/// costs a handful of draw calls. Untextured renderers share one batch whatever their colour (it is
+/// baked into the vertices); textured ones batch per material, whose texture offset and scale apply
+/// at draw time. Layers are kept apart only where a camera draws some of them and not others. Each
+/// frame the static set is compared with the baked one: a batch whose renderers changed is baked
+/// again, one whose colours changed is only re-tinted.
 /// </summary>
 sealed class StaticBatches(MeshWriter writer) : IDisposable
 {
     /// <summary>Renderers are written in runs by ground cell, so a part covers one area and can be culled.</summary>
     const float CellSize = 64f;
 
-    public readonly record struct Key(int Layer, bool Transparent, EngineMaterial? Textured);
+    /// <param name="Layers">The layers' group: which of the cameras' culling masks draw them.</param>
+    public readonly record struct Key(int Layers, bool Transparent, EngineMaterial? Textured);
 
-    public sealed class Batch(Key key)
+    public sealed class Batch(Key key, int layer)
     {
         public Key Key { get; } = key;
+
+        /// <summary>One of its renderers' layers; the cameras draw all of them or none.</summary>
+        public int Layer { get; } = layer;
+
         public List<MeshPart> Parts { get; set; } = [];
 
         /// <summary>The material colour each member was tinted with, by owner.</summary>
@@ -46,13 +52,32 @@ sealed class StaticBatches(MeshWriter writer) : IDisposable
 
     readonly List<Entry> _entries = new();
     readonly Dictionary<Key, Batch> _byKey = new();
+    readonly List<int> _masks = new();
+    readonly int[] _layerGroups = new int[32];
 
     public List<Batch> Batches { get; } = new();
 
-    public void Sync(List<MeshRenderer> statics)
+    public void Sync(List<MeshRenderer> statics, List<Camera> cameras)
     {
+        GroupLayers(cameras);
         if (!Matches(statics)) Rebuild(statics);
         Retint();
+    }
+
+    /// <summary>Layers every camera treats alike share a group: bit n is whether the n-th culling mask that leaves some layer out draws them.</summary>
+    void GroupLayers(List<Camera> cameras)
+    {
+        _masks.Clear();
+        foreach (var camera in cameras)
+            if (camera.CullingMask != ~0 && !_masks.Contains(camera.CullingMask)) _masks.Add(camera.CullingMask);
+        _masks.Sort();
+        for (var layer = 0; layer < 32; layer++)
+        {
+            var group = 0;
+            for (var i = 0; i < _masks.Count && i < 31; i++)
+                if ((_masks[i] & (1 << layer)) != 0) group |= 1 << i;
+            _layerGroups[layer] = group;
+        }
     }
 
     bool Matches(List<MeshRenderer> statics)
@@ -68,8 +93,8 @@ sealed class StaticBatches(MeshWriter writer) : IDisposable
 
     static Member MemberOf(MeshRenderer r) => new(r, r.Mesh, r.Mesh.Version, r.Material);
 
-    static Key KeyOf(MeshRenderer r) =>
-        new(r.SceneObject.Layer, r.Material.IsTransparent, r.Material.Texture == null ? null : r.Material);
+    Key KeyOf(MeshRenderer r) =>
+        new(_layerGroups[r.SceneObject.Layer], r.Material.IsTransparent, r.Material.Texture == null ? null : r.Material);
 
     void Rebuild(List<MeshRenderer> statics)
     {
@@ -108,7 +133,7 @@ sealed class StaticBatches(MeshWriter writer) : IDisposable
 
     Batch Bake(Key key, List<Member> members)
     {
-        var batch = new Batch(key);
+        var batch = new Batch(key, members[0].Renderer.SceneObject.Layer);
         batch.Members.AddRange(members);
         foreach (var m in members) batch.Tints.Add(m.Material.Color);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Larkspur.Engine.Rendering.Camera;
@@ -9,8 +10,9 @@ namespace Larkspur.Desktop.Rendering;
 
 /// <summary>
 /// The 3D views: the scene seen from a camera into its viewport, lit by its sun, ambient light and
-/// fog. Solid surfaces first (the static batches, then the moving renderers), then see-through ones
-/// farthest first, then particles; see-through things test depth but do not write it.
+/// fog. Solid surfaces first (the static batches, then the figures, each in one call, then the other
+/// moving renderers), then see-through ones farthest first, then particles; see-through things test
+/// depth but do not write it. What lies outside the view or wholly in the fog is not drawn.
 /// </summary>
 sealed class WorldRenderer : IDisposable
 {
@@ -34,6 +36,7 @@ sealed class WorldRenderer : IDisposable
     readonly GpuMeshes _meshes;
     readonly GpuTextures _textures = new();
     readonly ParticleDrawer _particles = new();
+    readonly FigureDrawer _figures = new();
     readonly StaticBatches _statics;
     readonly List<Transparent> _transparent = new();
     long _frame;
@@ -49,9 +52,10 @@ sealed class WorldRenderer : IDisposable
     public void BeginFrame(DrawList list)
     {
         _frame++;
-        _statics.Sync(list.Static);
+        _statics.Sync(list.Static, list.Cameras);
         if (_frame % SweepInterval != 0) return;
         _meshes.Sweep(_frame);
+        _figures.Sweep(_frame);
         _textures.Sweep(_frame);
     }
 
@@ -87,8 +91,10 @@ sealed class WorldRenderer : IDisposable
         LoadProjection(camera, aspect);
 
         var frustum = new Frustum(camera, aspect);
+        var sight = new Sight(frustum, position, Math.Min(camera.FarClip, (list.Environment ?? DefaultEnvironment).FogEnd));
         var stats = DrawStatic(camera, frustum, transparent: false);
-        stats += DrawDynamic(list, camera, frustum);
+        stats += DrawFigures(list, camera, sight);
+        stats += DrawDynamic(list, camera, sight);
         Rlgl.DisableDepthMask();
         stats += DrawStatic(camera, frustum, transparent: true);
         stats += DrawTransparent();
@@ -136,7 +142,7 @@ sealed class WorldRenderer : IDisposable
         foreach (var batch in _statics.Batches)
         {
             var key = batch.Key;
-            if (key.Transparent != transparent || !camera.DrawsLayer(key.Layer)) continue;
+            if (key.Transparent != transparent || !camera.DrawsLayer(batch.Layer)) continue;
             // The batch's colours are in its vertices.
             SetSurface(key.Textured, EngineColor.White);
             foreach (var part in batch.Parts)
@@ -149,17 +155,61 @@ sealed class WorldRenderer : IDisposable
         return stats;
     }
 
-    /// <summary>Draws the solid moving renderers; collects the see-through ones for later.</summary>
-    FrameStats DrawDynamic(DrawList list, EngineCamera camera, Frustum frustum)
+    /// <summary>What a view shows: inside its frustum and nearer than its fog's end or its far plane.</summary>
+    readonly struct Sight(Frustum frustum, Vector3 eye, float reach)
+    {
+        public Vector3 Eye { get; } = eye;
+
+        public bool Sees(Bounds bounds)
+        {
+            var nearest = Vector3.Clamp(Eye, bounds.Min, bounds.Max);
+            return Vector3.DistanceSquared(Eye, nearest) <= reach * reach && frustum.Intersects(bounds);
+        }
+    }
+
+    /// <summary>Each figure in view in one call, its parts posed into one buffer.</summary>
+    FrameStats DrawFigures(DrawList list, EngineCamera camera, Sight sight)
     {
         var stats = default(FrameStats);
-        var eye = camera.Transform.Position;
+        SetSurface(null, EngineColor.White);
+        foreach (var figure in list.Figures)
+        {
+            if (!camera.DrawsLayer(figure.Root.Layer) || !sight.Sees(BoundsOf(figure.Parts))) continue;
+            if (_figures.Draw(figure, _shader.Material, _frame, out var drawn))
+            {
+                stats += drawn;
+                continue;
+            }
+            foreach (var part in figure.Parts) stats += DrawRenderer(part, part.LocalToWorld);
+            SetSurface(null, EngineColor.White);
+        }
+        return stats;
+    }
+
+    static Bounds BoundsOf(List<MeshRenderer> parts)
+    {
+        var first = parts[0].Bounds;
+        Vector3 min = first.Min, max = first.Max;
+        for (var i = 1; i < parts.Count; i++)
+        {
+            var bounds = parts[i].Bounds;
+            min = Vector3.Min(min, bounds.Min);
+            max = Vector3.Max(max, bounds.Max);
+        }
+        return new Bounds((min + max) * 0.5f, max - min);
+    }
+
+    /// <summary>Draws the solid moving renderers; collects the see-through ones for later.</summary>
+    FrameStats DrawDynamic(DrawList list, EngineCamera camera, Sight sight)
+    {
+        var stats = default(FrameStats);
+        var eye = sight.Eye;
         _transparent.Clear();
         foreach (var renderer in list.Dynamic)
         {
             if (!camera.DrawsLayer(renderer.SceneObject.Layer)) continue;
             var bounds = renderer.Bounds;
-            if (!frustum.Intersects(bounds)) continue;
+            if (!sight.Sees(bounds)) continue;
             var world = renderer.LocalToWorld;
             if (renderer.Material.IsTransparent) _transparent.Add(new Transparent(Vector3.DistanceSquared(eye, bounds.Center), renderer, world));
             else stats += DrawRenderer(renderer, world);
@@ -217,5 +267,6 @@ sealed class WorldRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _particles.Dispose();
+        _figures.Dispose();
     }
 }
