@@ -19,6 +19,15 @@ public sealed class WalkingCharacter : Component, IRootMotionReceiver
     /// <summary>The highest edge he walks up without a jump: kerbs and steps.</summary>
     const float StepHeight = 0.3f;
 
+    /// <summary>How much narrower than the capsule the sweeps are, so one pressed to a wall still sees it.</summary>
+    const float SweepMargin = 0.05f;
+
+    /// <summary>Below this share of the wished speed left after sliding, he has run into something head-on.</summary>
+    const float HeadOnShare = 0.5f;
+
+    /// <summary>How far to each side he looks for a way round something narrow he runs into head-on.</summary>
+    const float SidestepWidth = 0.6f;
+
     // The physics world's gravity.
     static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
@@ -93,25 +102,72 @@ public sealed class WalkingCharacter : Component, IRootMotionReceiver
         var dt = Time.DeltaTime;
         if (!m_IsGrounded || dt <= 0f || m_Rigidbody == null) return;
         var velocity = delta * m_MoveSpeedMultiplier / dt;
-        velocity.Y = m_Rigidbody.Velocity.Y;
+        velocity = SlideAlongObstacles(velocity with { Y = 0f }, dt) with { Y = m_Rigidbody.Velocity.Y };
         m_Rigidbody.Velocity = velocity;
         StepUp(velocity, dt);
     }
 
-    // The capsule's round foot stalls against a kerb's face, so a low edge with room above it lifts him onto it.
+    // Pressed into a wall, a post or a corner, the contact's friction would hold him dead; the part of
+    // the move into the obstacle is taken off beforehand, so he slides along it. Above the step height,
+    // so kerbs are left to the step-up.
+    Vector3 SlideAlongObstacles(Vector3 flat, float dt)
+    {
+        if (m_Capsule == null) return flat;
+        var physics = SceneObject.Scene.Physics;
+        var mask = ~(1 << SceneObject.Layer);
+        var radius = m_Capsule.Radius - SweepMargin;
+        var centre = Transform.Position + Vector3.UnitY * (StepHeight + SweepMargin + radius);
+        var wished = flat.Length();
+        if (wished < 0.01f) return flat;
+        var ahead = flat / wished;
+        var reach = wished * dt + 2f * SweepMargin;
+        if (!physics.SphereCast(centre, radius, ahead, out var first, reach, mask)) return flat;
+        // Twice: a corner between two walls turns the move twice.
+        var hit = first;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var normal = hit.Normal with { Y = 0f };
+            if (normal.LengthSquared() < 1e-6f) break;
+            normal = Vector3.Normalize(normal);
+            var into = Vector3.Dot(flat, normal);
+            if (into < 0f) flat -= into * normal;
+            var speed = flat.Length();
+            if (speed < 0.01f || !physics.SphereCast(centre, radius, flat / speed, out hit, speed * dt + 2f * SweepMargin, mask)) break;
+        }
+        if (flat.Length() >= HeadOnShare * wished) return flat;
+
+        // Head-on against something narrow, a post or a bin, he steps round it on the side with room;
+        // against a wall neither side is clear and he stops.
+        var right = new Vector3(ahead.Z, 0f, -ahead.X);
+        var firstSide = Vector3.Dot(first.Point - centre, right) > 0f ? -1f : 1f;
+        for (var k = 0; k < 2; k++)
+        {
+            var side = k == 0 ? firstSide : -firstSide;
+            if (physics.SphereCast(centre + right * (side * SidestepWidth), radius, ahead, out _, reach + SidestepWidth, mask)) continue;
+            return Vector3.Normalize(ahead + right * side) * (wished * HeadOnShare);
+        }
+        return flat;
+    }
+
+    // The capsule's round foot stalls against a kerb's face, so a low edge with room above it lifts
+    // him onto it, whichever way he meets it: the foot's sweep finds the face even at a slant.
     void StepUp(Vector3 velocity, float dt)
     {
         var flat = velocity with { Y = 0f };
         var speed = flat.Length();
         if (speed < 0.1f || m_Capsule == null) return;
-        var ahead = flat / speed;
         var feet = Transform.Position;
-        var reach = m_Capsule.Radius + speed * dt + 0.05f;
         var physics = SceneObject.Scene.Physics;
         var mask = ~(1 << SceneObject.Layer);
-        if (!physics.Raycast(feet + Vector3.UnitY * 0.05f, ahead, out var face, reach, mask) || face.Normal.Y > 0.7f) return;
-        if (physics.Raycast(feet + Vector3.UnitY * (StepHeight + 0.05f), ahead, out _, reach, mask)) return;
-        var above = new Vector3(face.Point.X + ahead.X * 0.05f, feet.Y + StepHeight + 0.05f, face.Point.Z + ahead.Z * 0.05f);
+        var radius = m_Capsule.Radius - SweepMargin;
+        var foot = feet + Vector3.UnitY * (radius + 0.02f);
+        if (!physics.SphereCast(foot, radius, flat / speed, out var face, speed * dt + 2f * SweepMargin, mask) || face.Normal.Y > 0.7f) return;
+        var normal = face.Normal with { Y = 0f };
+        if (normal.LengthSquared() < 1e-6f) return;
+        var inward = -Vector3.Normalize(normal);
+        var reach = Vector3.Distance(feet with { Y = 0f }, face.Point with { Y = 0f }) + 0.05f;
+        if (physics.Raycast(feet + Vector3.UnitY * (StepHeight + 0.05f), inward, out _, reach, mask)) return;
+        var above = new Vector3(face.Point.X + inward.X * 0.05f, feet.Y + StepHeight + 0.05f, face.Point.Z + inward.Z * 0.05f);
         if (!physics.Raycast(above, -Vector3.UnitY, out var top, StepHeight + 0.05f, mask)) return;
         var rise = top.Point.Y - feet.Y;
         if (rise > 0.01f && rise <= StepHeight) Transform.Position = feet with { Y = top.Point.Y + 0.01f };

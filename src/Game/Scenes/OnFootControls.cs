@@ -31,8 +31,10 @@ static class OnFootControls
         rig.Transform.LookAt(lookAt + Vector3.UnitY * 1.5f, Vector3.UnitY);
         var orbit = rig.AddComponent<PlayerCamera>();
         foreach (var layer in SightBlockers) orbit.lineOfSightMask |= 1 << layer;
-        // Far enough right that the aim, the middle of the view, passes clear of his shoulder and gun.
-        orbit.targetOffset = new Vector3(0.65f, 1.6f, 0f);
+        // Far enough right that the aim, the middle of the view, passes clear of his shoulder and gun;
+        // low and far enough back that the whole figure, feet included, stays in view.
+        orbit.targetOffset = new Vector3(0.65f, 1.4f, 0f);
+        orbit.cameraDistance = 3.4f;
     }
 
     /// <summary>

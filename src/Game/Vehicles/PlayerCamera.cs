@@ -10,11 +10,14 @@ namespace Larkspur.Vehicles;
 
 /// <summary>
 /// The camera while the player is on foot: it orbits him by swipes or the mouse, comes in where a
-/// wall would hide him, and in shooting mode turns him to where it looks and lets him fire only
+/// wall would hide him or stand in its place, and in shooting mode turns him to where it looks and lets him fire only
 /// while he stands still.
 /// </summary>
 public sealed class PlayerCamera : Component
 {
+    /// <summary>How far the camera keeps from walls, so its near plane never cuts into one.</summary>
+    const float CameraRadius = 0.2f;
+
     public Transform? target;
     public int lineOfSightMask;
     public float smoothTime = 0.15f;
@@ -98,10 +101,25 @@ public sealed class PlayerCamera : Component
 
         var lookPoint = targetPos + target.Position;
         var back = Vector3.Transform(-Vector3.UnitZ, rotation);
-        var reach = SceneObject.Scene.Physics.Raycast(lookPoint, back, out var hit, distance, lineOfSightMask) ? hit.Distance : distance;
-
         Transform.Rotation = rotation;
-        Transform.Position = lookPoint + Transform.TransformDirection(new Vector3(targetOffset.X, 0f, 0.1f)) + back * reach;
+        // Out from inside his head, where no wall can be, to the shoulder the camera looks over, then
+        // back from there: a wall beside him or behind him stops the camera its own radius short.
+        var head = target.Position + Vector3.UnitY * targetOffset.Y;
+        var shoulder = lookPoint + Transform.TransformDirection(new Vector3(targetOffset.X, 0f, 0.1f));
+        var side = shoulder - head;
+        var sideLength = side.Length();
+        if (sideLength > 1e-4f) shoulder = head + side * (ClearReach(head, side / sideLength, sideLength) / sideLength);
+        Transform.Position = shoulder + back * ClearReach(shoulder, back, distance);
+    }
+
+    /// <summary>How far along <paramref name="direction"/> the camera's sphere goes before it would touch what blocks the view.</summary>
+    float ClearReach(Vector3 from, Vector3 direction, float reach)
+    {
+        var physics = SceneObject.Scene.Physics;
+        // The ray finds a wall the sweep starts too close to see; the sweep finds the corners the ray slips past.
+        if (physics.Raycast(from, direction, out var hit, reach + CameraRadius, lineOfSightMask)) reach = Math.Min(reach, hit.Distance - CameraRadius);
+        if (physics.SphereCast(from, CameraRadius, direction, out hit, reach, lineOfSightMask)) reach = Math.Min(reach, hit.Distance);
+        return Math.Max(reach, 0f);
     }
 
     static float ClampAngle(float angle, float min, float max)

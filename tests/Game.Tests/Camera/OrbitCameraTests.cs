@@ -23,14 +23,15 @@ public class OrbitCameraTests
         lookPoint = cam.targetPos + cam.target.Position;
         back = Vector3.Transform(-Vector3.UnitZ, cam.rotation);
         var alongBack = Vector3.Dot(cam.Transform.Position - lookPoint - cam.Transform.TransformDirection(new Vector3(cam.targetOffset.X, 0f, 0.1f)), back);
-        Assert.Equal(1.2f, alongBack, 0.03f);
-        Assert.Equal(2.5f, cam.distance, 0.01f);
+        // Its own radius, 0.2 m, short of the wall.
+        Assert.Equal(1.1f, alongBack, 0.03f);
+        Assert.Equal(cam.cameraDistance, cam.distance, 0.01f);
     }
 
     [Theory]
-    [InlineData(-30f, 1.5f)]
-    [InlineData(0f, 2.5f)]
-    [InlineData(30f, 2.5f)]
+    [InlineData(-30f, 2.4f)]
+    [InlineData(0f, 3.4f)]
+    [InlineData(30f, 3.4f)]
     public void Looking_up_brings_the_camera_closer_and_looking_down_does_not_send_it_off(float pitch, float distance)
     {
         using var s = WalkingScene.Start();
@@ -122,5 +123,40 @@ public class OrbitCameraTests
         Assert.True(float.IsFinite(s.Camera.x) && float.IsFinite(s.Camera.y), $"camera angles {s.Camera.x}, {s.Camera.y}");
         foreach (var t in new[] { s.Camera.Transform, s.Player.Transform })
             Assert.True(Vectors.IsFinite(t.Position) && Vectors.IsFinite(t.Rotation), $"{t.SceneObject.Name} at {t.Position}, {t.Rotation}");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20f)]
+    public void The_camera_frames_the_whole_figure_feet_included(float pitch)
+    {
+        using var s = WalkingScene.Start();
+        s.Camera.y = pitch;
+        s.Advance(2f);
+
+        var camera = s.Camera.Transform;
+        foreach (var height in new[] { 0f, 1.85f })
+        {
+            var local = camera.InverseTransformDirection(s.Player.Transform.Position + Vector3.UnitY * height - camera.Position);
+            var up = MathF.Atan2(local.Y, local.Z) * 180f / MathF.PI;
+            // 60° from the top of the view to its bottom; a little room kept at the edges.
+            Assert.InRange(up, -27f, 27f);
+        }
+    }
+
+    [Fact]
+    public void A_wall_at_his_shoulder_keeps_the_camera_on_his_side_of_it()
+    {
+        using var s = WalkingScene.Start();
+        var cam = s.Camera;
+        var right = Vector3.Normalize(cam.Transform.Right with { Y = 0f });
+        var player = s.Player.Transform.Position;
+        // A long wall 0.5 m to his right, along the view: the shoulder the camera looks over is past it.
+        var wall = s.Wall(player + right * 0.65f + new Vector3(0f, 2f, 0f), new Vector3(0.3f, 4f, 30f));
+        wall.Transform.Rotation = Engine.Rotations.Euler(0f, cam.Transform.EulerAngles.Y, 0f);
+        s.Advance(0.5f);
+
+        var side = Vector3.Dot(cam.Transform.Position - player, right);
+        Assert.True(side < 0.5f - 0.15f, $"the camera is {side} m to his right, in or past the wall");
     }
 }

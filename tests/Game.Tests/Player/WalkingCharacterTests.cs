@@ -117,4 +117,49 @@ public class WalkingCharacterTests
         Assert.Equal(climbs, now.Y > feet.Y + height - 0.05f);
         if (!climbs) Assert.True(Vector3.Dot(now - feet, view) < 2f, $"he went through to {now}");
     }
+
+    /// <summary>
+    /// Runs him for 2 s at an obstacle 3 m ahead: "wall" a long wall turned 50° from square, "post" a
+    /// lamp post a hand's width off his line, "corner" a building's corner just off it, "kerb" a
+    /// kerb turned 60° from square.
+    /// </summary>
+    [Theory]
+    [InlineData("wall")]
+    [InlineData("post")]
+    [InlineData("corner")]
+    [InlineData("kerb")]
+    public void He_slides_along_what_he_runs_into_instead_of_stopping_dead(string obstacle)
+    {
+        using var s = WalkingScene.Start();
+        var feet = s.Player.Transform.Position;
+        var view = Vector3.Normalize(s.Camera.Transform.Forward with { Y = 0f });
+        var right = new Vector3(view.Z, 0f, -view.X);
+        var viewYaw = MathF.Atan2(view.X, view.Z) * 180f / MathF.PI;
+        var ahead = feet + view * 3f;
+        var turn = obstacle switch { "wall" => 50f, "kerb" => 60f, _ => 0f };
+        var (centre, size) = obstacle switch
+        {
+            "wall" => (ahead + new Vector3(0f, 1.5f, 0f), new Vector3(12f, 3f, 0.3f)),
+            "post" => (ahead + right * 0.1f + new Vector3(0f, 2f, 0f), new Vector3(0.25f, 4f, 0.25f)),
+            "corner" => (ahead + view * 5f + right * 5.15f + new Vector3(0f, 1.5f, 0f), new Vector3(10f, 3f, 10f)),
+            _ => (ahead + view * 20f + new Vector3(0f, 0.075f, 0f), new Vector3(40f, 0.15f, 40f)),
+        };
+        var block = s.Wall(centre, size);
+        block.Transform.Rotation = Engine.Rotations.Euler(0f, viewYaw + turn, 0f);
+
+        s.Game.SetAxis("VerticalJoystick", 1f);
+        s.Advance(2f);
+        s.Game.SetAxis("VerticalJoystick", 0f);
+
+        var travelled = s.Player.Transform.Position - feet;
+        if (obstacle == "wall")
+        {
+            var along = Vector3.Transform(Vector3.UnitX, block.Transform.Rotation);
+            var across = Vector3.Transform(Vector3.UnitZ, block.Transform.Rotation);
+            Assert.True(MathF.Abs(Vector3.Dot(travelled, along)) > 4f, $"he only got {travelled} along the wall");
+            Assert.True(Vector3.Dot(s.Player.Transform.Position - centre, across) < -0.3f, "he went through the wall");
+        }
+        else if (obstacle == "kerb") Assert.True(travelled.Y > 0.1f, $"he did not get up the kerb: {travelled}");
+        else Assert.True(Vector3.Dot(travelled, view) > 6f, $"he got stuck at the {obstacle}: {travelled}");
+    }
 }
