@@ -31,6 +31,8 @@ public sealed class IntroAnimation : Component
     public SceneObject? introCanvas;
     public SceneObject? wholeData;
 
+    bool _gameStarted;
+
     protected override void OnCreate()
     {
         instance = this;
@@ -107,8 +109,10 @@ public sealed class IntroAnimation : Component
         StartGame();
     }
 
+    /// <summary>Once the game has started, a late skip changes nothing: it would bring back the first instructions the player closed.</summary>
     public void Skip()
     {
+        if (_gameStarted) return;
         StopAllSequences();
         wholeData?.SetActive(false);
         StartGame();
@@ -117,6 +121,7 @@ public sealed class IntroAnimation : Component
     /// <summary>Hands the scene to the game: traffic, the first instructions, the HUD, the game's camera and the mission controller.</summary>
     void StartGame()
     {
+        _gameStarted = true;
         On(Aicontroller);
         On(CanvasForStartInstruction);
         SetGameCanvas(true);

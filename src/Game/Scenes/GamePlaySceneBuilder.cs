@@ -87,6 +87,7 @@ static class GamePlaySceneBuilder
         OpenWorldGangsters.Build(scene);
         Screens(scene, ui);
         MissionHud.Build(hud, ui);
+        IntroSceneBuilder.Build(scene, gm, ui, hud.SceneObject, gm.CamersScript);
     }
 
     // ---- world ----

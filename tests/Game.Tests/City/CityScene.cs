@@ -12,6 +12,7 @@ public sealed class CityScene : IDisposable
     public CityScene()
     {
         Game = HeadlessGame.Start(new HeadlessOptions { StartScene = "GamePlay" });
+        Missions.PlayScene.SkipIntro(Game);
         Game.AdvanceFrames(1);
     }
 

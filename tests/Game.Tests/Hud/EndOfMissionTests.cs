@@ -88,7 +88,7 @@ public class EndOfMissionTests
 
         Assert.True(play.Game.Click(play.Game.FindObject("NextLevelButton")!));
         Assert.True(play.Shown(play.Ui.loadingScreen));
-        Assert.True(play.Game.AdvanceUntil(() => GameManager.instance != first, 1f));
+        Assert.True(play.Game.AdvanceUntil(() => play.Reloaded(first), 1f));
 
         Assert.Equal("GamePlay", play.Game.SceneName);
         Assert.Equal(level + 1, play.Stored(StoredKeys.CurrentLevel));
@@ -103,7 +103,7 @@ public class EndOfMissionTests
 
         Assert.True(play.Game.Click(play.Game.FindObject("YesButton")!));
         Assert.False(play.Shown(play.Ui.resetGameDataDialog));
-        Assert.True(play.Game.AdvanceUntil(() => GameManager.instance != first, 1f));
+        Assert.True(play.Game.AdvanceUntil(() => play.Reloaded(first), 1f));
 
         Assert.Equal((0, 0, 0), (play.Stored(StoredKeys.GameCompleted), play.Stored(StoredKeys.LevelsDone), play.Stored(StoredKeys.CurrentLevel)));
         Assert.Equal((9000, 1), (play.Stored(StoredKeys.CashReward), play.Stored(StoredKeys.Gun(2))));
@@ -167,7 +167,7 @@ public class EndOfMissionTests
 
         Assert.True(play.Game.Click(play.Ui.gameLoseScreen!.Transform.Find("Panel/" + button)!.SceneObject));
         Assert.True(play.Shown(play.Ui.loadingScreen));
-        Assert.True(play.Game.AdvanceUntil(() => play.Game.SceneName != "GamePlay" || GameManager.instance != first, 1f));
+        Assert.True(play.Game.AdvanceUntil(() => play.Game.SceneName != "GamePlay" || play.Reloaded(first), 1f));
 
         Assert.Equal(scene, play.Game.SceneName);
     }

@@ -113,7 +113,7 @@ public class AdDisplayTests
     {
         using var play = PlayScene.Start(Platform.Android, AdMode.Normal);
         play.Game.Runtime.Ads.Start();
-        Larkspur.FrontEnd.IntroAnimation.instance?.Skip();
+
         play.Advance(0.5f);
         for (var i = 0; i < 20; i++)
         {
@@ -136,7 +136,7 @@ public class AdDisplayTests
     {
         using var play = PlayScene.Start(Platform.Android, AdMode.Instant);
         play.Game.Runtime.Ads.Start();
-        Larkspur.FrontEnd.IntroAnimation.instance?.Skip();
+
         play.Advance(0.5f);
         play.Ui.OnPause();
         play.Game.AdvanceFrames(1);

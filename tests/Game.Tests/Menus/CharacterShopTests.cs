@@ -61,7 +61,7 @@ public sealed class CharacterShopTests : IDisposable
         screen.Advance(0.05f);
         screen.Click("NextButton");
         Assert.True(screen.Game.AdvanceUntil(() => screen.Game.SceneName == "GamePlay", 2f));
-        Larkspur.FrontEnd.IntroAnimation.instance?.Skip();
+        Missions.PlayScene.SkipIntro(screen.Game);
         screen.Advance(0.5f);
 
         Assert.Equal("Dice", GameManager.instance!.activePlayer!.Name);

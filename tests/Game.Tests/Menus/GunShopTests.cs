@@ -122,7 +122,7 @@ public class GunShopTests
     {
         using var screen = Screen.Open("Menu", ("Gun6", 1), ("Gun3", 1));
         screen.Game.Runtime.Scenes.Load("GamePlay");
-        Larkspur.FrontEnd.IntroAnimation.instance?.Skip();
+        Missions.PlayScene.SkipIntro(screen.Game);
         screen.Advance(0.5f);
         var player = screen.Game.Find<PlayerController>()!;
 

@@ -1,6 +1,7 @@
 using Larkspur.Engine.Audio;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Services;
+using Larkspur.FrontEnd;
 using Larkspur.Hosting;
 using Larkspur.Hud;
 using Larkspur.Menus;
@@ -30,7 +31,21 @@ sealed class PlayScene : IDisposable
         var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "Menu", Platform = platform, Ads = ads });
         foreach (var (key, value) in stored) game.Settings.SetInt(key, value);
         game.Runtime.Scenes.Load("GamePlay");
+        SkipIntro(game);
         return new PlayScene(game);
+    }
+
+    /// <summary>The intro plays on every entry to the play scene; the tests play on from its end.</summary>
+    public static void SkipIntro(HeadlessGame game)
+    {
+        if (IntroAnimation.instance is { IsAlive: true } intro && intro.Scene == game.Scene) intro.Skip();
+    }
+
+    /// <summary>True once the play scene has been built anew and its intro skipped: a new mission controller runs.</summary>
+    public bool Reloaded(GameManager first)
+    {
+        SkipIntro(Game);
+        return GameManager.instance != first;
     }
 
     public void Dispose() => Game.Dispose();

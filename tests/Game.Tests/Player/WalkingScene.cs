@@ -28,6 +28,7 @@ sealed class WalkingScene : IDisposable
     public static WalkingScene Start(Action<HeadlessGame>? beforeSpawn = null)
     {
         var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "GamePlay" });
+        Missions.PlayScene.SkipIntro(game);
         beforeSpawn?.Invoke(game);
         var scene = new WalkingScene(game);
         Assert.True(game.AdvanceUntil(() => GameManager.instance?.activePlayer is { ActiveInHierarchy: true }, 1f));
