@@ -33,18 +33,33 @@ public sealed partial class PhysicsWorld
             if (!Accepts(candidate)) continue;
             var shape = (RigidBodyShape)candidate;
             if (!shape.RayCast(from, along, out var normal, out var distance) || normal == JVector.Zero || distance > maxDistance) continue;
-            if (count == results.Length && distance >= results[count - 1].Distance) continue;
-            // Insertion keeps the nearest hits when there are more than fit.
-            var at = Math.Min(count, results.Length - 1);
-            while (at > 0 && results[at - 1].Distance > distance)
+            Insert(results, ref count, MakeHit(origin + direction * distance, normal, distance, ((IColliderShape)shape).Proxy));
+        }
+        if (triggers == QueryTriggers.Collide)
+        {
+            for (var layer = 0; layer < 32; layer++)
             {
-                results[at] = results[at - 1];
-                at--;
+                if ((layerMask & (1 << layer)) == 0) continue;
+                foreach (var trigger in _triggerPairs.TriggersOn(layer))
+                    if (RayHitsTrigger(trigger, from, along, maxDistance, out var normal, out var distance))
+                        Insert(results, ref count, MakeHit(origin + direction * distance, normal, distance, trigger));
             }
-            results[at] = MakeHit(origin + direction * distance, normal, distance, ((IColliderShape)shape).Proxy);
-            if (count < results.Length) count++;
         }
         return count;
+    }
+
+    /// <summary>Insertion keeps the nearest hits when there are more than fit.</summary>
+    static void Insert(Span<RaycastHit> results, ref int count, RaycastHit hit)
+    {
+        if (count == results.Length && hit.Distance >= results[count - 1].Distance) return;
+        var at = Math.Min(count, results.Length - 1);
+        while (at > 0 && results[at - 1].Distance > hit.Distance)
+        {
+            results[at] = results[at - 1];
+            at--;
+        }
+        results[at] = hit;
+        if (count < results.Length) count++;
     }
 
     /// <summary>The nearest collider on the segment from <paramref name="from"/> to <paramref name="to"/>.</summary>
@@ -63,11 +78,31 @@ public sealed partial class PhysicsWorld
         Sync();
         SetFilter(layerMask, triggers, null);
         JVector from = origin, along = direction;
-        if (!_world.DynamicTree.SweepCastSphere(radius, from, along, maxDistance, _sweepPre, _sweepPost,
+        var found = false;
+        if (_world.DynamicTree.SweepCastSphere(radius, from, along, maxDistance, _sweepPre, _sweepPost,
                 out var proxy, out _, out var pointOnHit, out var normal, out var distance))
-            return false;
-        hit = MakeHit(pointOnHit, -(Vector3)normal, distance, ((IColliderShape)proxy!).Proxy);
-        return true;
+        {
+            hit = MakeHit(pointOnHit, -(Vector3)normal, distance, ((IColliderShape)proxy!).Proxy);
+            found = true;
+        }
+        if (triggers != QueryTriggers.Collide) return found;
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        for (var layer = 0; layer < 32; layer++)
+        {
+            if ((layerMask & (1 << layer)) == 0) continue;
+            foreach (var trigger in _triggerPairs.TriggersOn(layer))
+            {
+                if (trigger.Shape == null) continue;
+                TriggerTracker.PoseOf(trigger, out var position, out var orientation);
+                if (!NarrowPhase.Sweep(sphere, trigger.Shape, JQuaternion.Identity, orientation, from, position, along, JVector.Zero,
+                        out _, out var onTrigger, out var towards, out var lambda)) continue;
+                // Already overlapping at the start is no hit.
+                if (!(lambda > 0f) || lambda > maxDistance || (found && lambda >= hit.Distance)) continue;
+                hit = MakeHit(onTrigger, -(Vector3)towards, lambda, trigger);
+                found = true;
+            }
+        }
+        return found;
     }
 
     /// <summary>The colliders touching or inside the sphere, as many as <paramref name="results"/> holds; returns how many.</summary>
@@ -90,7 +125,20 @@ public sealed partial class PhysicsWorld
             var body = shape.RigidBody;
             if (!NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, body.Orientation, at, body.Position)) continue;
             results[count++] = ((IColliderShape)shape).Proxy.Collider;
-            if (count == results.Length) break;
+            if (count == results.Length) return count;
+        }
+        if (triggers != QueryTriggers.Collide) return count;
+        for (var layer = 0; layer < 32; layer++)
+        {
+            if ((layerMask & (1 << layer)) == 0) continue;
+            foreach (var trigger in _triggerPairs.TriggersOn(layer))
+            {
+                if (trigger.Shape == null) continue;
+                TriggerTracker.PoseOf(trigger, out var position, out var orientation);
+                if (!NarrowPhase.Overlap(sphere, trigger.Shape, JQuaternion.Identity, orientation, at, position)) continue;
+                results[count++] = trigger.Collider;
+                if (count == results.Length) return count;
+            }
         }
         return count;
     }
@@ -101,10 +149,37 @@ public sealed partial class PhysicsWorld
         if (!(maxDistance > 0f)) return false;
         Sync();
         SetFilter(layerMask, triggers, ignore);
-        if (!_world.DynamicTree.RayCast(origin, direction, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out var distance))
-            return false;
-        hit = MakeHit(origin + direction * distance, normal, distance, ((IColliderShape)proxy!).Proxy);
-        return true;
+        var found = false;
+        if (_world.DynamicTree.RayCast(origin, direction, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out var distance))
+        {
+            hit = MakeHit(origin + direction * distance, normal, distance, ((IColliderShape)proxy!).Proxy);
+            found = true;
+        }
+        if (triggers != QueryTriggers.Collide) return found;
+        for (var layer = 0; layer < 32; layer++)
+        {
+            if ((layerMask & (1 << layer)) == 0) continue;
+            foreach (var trigger in _triggerPairs.TriggersOn(layer))
+            {
+                if (ignore != null && trigger.Body == ignore) continue;
+                if (!RayHitsTrigger(trigger, origin, direction, found ? hit.Distance : maxDistance, out var onNormal, out var along)) continue;
+                if (found && along >= hit.Distance) continue;
+                hit = MakeHit(origin + direction * along, onNormal, along, trigger);
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>A ray of unit direction meets the trigger within reach; one starting inside it does not.</summary>
+    static bool RayHitsTrigger(ColliderProxy trigger, JVector origin, JVector direction, float maxDistance, out JVector normal, out float distance)
+    {
+        normal = JVector.Zero;
+        distance = 0f;
+        if (trigger.Shape == null) return false;
+        TriggerTracker.PoseOf(trigger, out var position, out var orientation);
+        return NarrowPhase.RayCast(trigger.Shape, orientation, position, origin, direction, out distance, out normal)
+            && normal != JVector.Zero && distance <= maxDistance;
     }
 
     static bool Normalize(ref Vector3 direction)

@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
         // A new layer changes the pairs the broad phase keeps for its shape: the shape is built again.
         if (proxy.ListIndex >= 0 && proxy.ListedLayer != proxy.Layer) ColliderChanged(proxy);
         _triggerPairs.Touched(proxy);
-        if (proxy.Pending) return;
+        if (proxy.Pending || proxy.AttachedAsTrigger) return;
         if (proxy.Body is { } body)
         {
             // Its body moving carries it along unchanged in the body's frame.
@@ -187,7 +187,8 @@ public sealed partial class PhysicsWorld
         if (proxy.Body is { } body)
         {
             body.Colliders.Remove(proxy);
-            MarkRebuild(body);
+            // A trigger is no part of its body's shape.
+            if (!proxy.AttachedAsTrigger) MarkRebuild(body);
             proxy.Body = null;
         }
         else if (proxy.StaticBody is { } staticBody)
@@ -204,14 +205,20 @@ public sealed partial class PhysicsWorld
     void Attach(ColliderProxy proxy)
     {
         var transform = proxy.Collider.Transform;
-        proxy.IsTrigger = proxy.Collider.IsTrigger;
+        proxy.IsTrigger = proxy.AttachedAsTrigger = proxy.Collider.IsTrigger;
         proxy.Parent = transform.Parent;
         var owner = FindBuiltBody(transform);
         if (owner != null)
         {
             proxy.Body = owner;
             owner.Colliders.Add(proxy);
-            MarkRebuild(owner);
+            if (proxy.IsTrigger) AttachTrigger(proxy);
+            else MarkRebuild(owner);
+            return;
+        }
+        if (proxy.IsTrigger)
+        {
+            AttachTrigger(proxy);
             return;
         }
         proxy.Position = transform.Position;
@@ -230,6 +237,38 @@ public sealed partial class PhysicsWorld
         proxy.Shape = shape;
         _byShape[shape.ShapeId] = proxy;
         _triggerPairs.Add(proxy);
+    }
+
+    /// <summary>
+    /// Triggers stay out of the Jitter2 world: they stop nothing, and a big sensor moving among many
+    /// bodies would cost the broad phase a look at each of them every step. The tracker keeps them.
+    /// </summary>
+    void AttachTrigger(ColliderProxy proxy)
+    {
+        PlaceTrigger(proxy);
+        _triggerPairs.Add(proxy);
+    }
+
+    /// <summary>Builds the trigger's shape where its transform is now; false when it must be attached anew.</summary>
+    internal bool PlaceTrigger(ColliderProxy proxy)
+    {
+        var transform = proxy.Collider.Transform;
+        if (transform.Parent != proxy.Parent)
+        {
+            ColliderChanged(proxy);
+            return false;
+        }
+        var scale = transform.LossyScale;
+        if (proxy.Shape == null || scale != proxy.Scale)
+        {
+            proxy.Scale = scale;
+            proxy.Shape = proxy.Collider.CreateShape(proxy, Vector3.Abs(scale));
+        }
+        proxy.Position = transform.Position;
+        proxy.Rotation = transform.Rotation;
+        proxy.TriggerCentre = transform.TransformPoint(proxy.Collider.Center);
+        proxy.Shape.CalculateBoundingBox(proxy.Rotation, proxy.TriggerCentre, out proxy.TriggerBox);
+        return true;
     }
 
     void MarkRebuild(BodyProxy proxy)
@@ -252,10 +291,10 @@ public sealed partial class PhysicsWorld
         var total = 0f;
         foreach (var member in proxy.Colliders)
         {
+            if (member.AttachedAsTrigger) continue;
             member.Parent = member.Collider.Transform.Parent;
             RelativePose(member.Collider.Transform, transform, out member.Position, out member.Rotation, out member.Scale);
             member.Shape = member.Collider.CreateShape(member, Vector3.Abs(member.Scale));
-            if (member.IsTrigger) continue;
             member.Shape.CalculateMassInertia(out _, out _, out var mass);
             weighted += CentreInBody(member) * mass;
             total += mass;
@@ -264,6 +303,7 @@ public sealed partial class PhysicsWorld
 
         foreach (var member in proxy.Colliders)
         {
+            if (member.AttachedAsTrigger) continue;
             var offset = CentreInBody(member) - proxy.CenterOfMass;
             if (offset != Vector3.Zero || member.Rotation != Quaternion.Identity)
                 member.Shape = new OffsetColliderShape(member, member.Shape!, offset, JMatrix.CreateFromQuaternion(member.Rotation));
@@ -304,7 +344,7 @@ public sealed partial class PhysicsWorld
         var total = 0f;
         foreach (var member in proxy.Colliders)
         {
-            if (member.IsTrigger) continue;
+            if (member.AttachedAsTrigger) continue;
             member.Shape!.CalculateMassInertia(out var oneInertia, out _, out var mass);
             inertia += oneInertia;
             total += mass;

@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
             var t = body.Rigidbody.Transform;
             foreach (var member in body.Colliders)
             {
-                if (member.Pending) continue;
+                if (member.Pending || member.AttachedAsTrigger) continue;
                 var colliderTransform = member.Collider.Transform;
                 if (colliderTransform.Parent != member.Parent)
                 {

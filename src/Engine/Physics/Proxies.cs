@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Larkspur.Engine.Core;
 
 namespace Larkspur.Engine.Physics;
@@ -23,6 +24,13 @@ sealed class ColliderProxy(PhysicsWorld world, Collider collider, int id) : ITra
 
     public RigidBodyShape? Shape;
     public bool IsTrigger;
+
+    /// <summary>Built as a trigger: kept by the trigger tracker, with no part in the Jitter2 world.</summary>
+    public bool AttachedAsTrigger;
+
+    // A trigger's shape in the world: the centre it is placed at and the box round it.
+    public JVector TriggerCentre;
+    public JBoundingBox TriggerBox;
     public bool Removed;
     public bool Pending;
 
@@ -44,7 +52,7 @@ sealed class ColliderProxy(PhysicsWorld world, Collider collider, int id) : ITra
     public int WasTouching;
     public int StillTouching;
 
-    // What the shape was built from: the world pose for a static collider, the pose in the body's frame otherwise.
+    // What the shape was built from: the world pose for a static collider or a trigger, the pose in the body's frame otherwise.
     public Transform? Parent;
     public Vector3 Position;
     public Quaternion Rotation;

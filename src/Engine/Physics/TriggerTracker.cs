@@ -5,16 +5,17 @@ using Jitter2.LinearMath;
 namespace Larkspur.Engine.Physics;
 
 /// <summary>
-/// Keeps the overlaps of trigger pairs up to date after each step. Only colliders that moved, were
-/// built again or changed layer since the last step are looked at again, each against what may pair
-/// with it, so a still scene costs nothing. Jitter2 never tests two non-dynamic bodies against each
-/// other, so a kinematic body passing a static trigger would go unseen otherwise.
+/// Keeps the triggers, which are no part of the Jitter2 world, and the overlaps of trigger pairs,
+/// up to date after each step. Only colliders that moved, were built again or changed layer since
+/// the last step are looked at again, each against what may pair with it, so a still scene costs
+/// nothing; a solid collider looks only at the triggers of the layers it meets, so a crowd of
+/// sensors that meet one layer costs the others nothing.
 /// </summary>
 sealed class TriggerTracker
 {
     /// <summary>
-    /// Up to this many colliders on the layers a collider meets, they are tested one by one;
-    /// beyond it the broad phase is asked around the collider. A sensor that meets one layer of
+    /// Up to this many solid colliders on the layers a trigger meets, they are tested one by one;
+    /// beyond it the broad phase is asked around the trigger. A sensor that meets one layer of
     /// few bodies so never walks a crowd of others.
     /// </summary>
     const int DirectLimit = 32;
@@ -98,8 +99,17 @@ sealed class TriggerTracker
         _stale.Add(proxy);
     }
 
+    /// <summary>The attached triggers of a layer.</summary>
+    public List<ColliderProxy> TriggersOn(int layer) => _triggers[layer];
+
     public void Update(PhysicsWorld world, DynamicTree tree, PhysicsEvents events)
     {
+        // Triggers that moved go where their transforms are first, so every look sees them there.
+        for (var i = 0; i < _stale.Count; i++)
+        {
+            var proxy = _stale[i];
+            if (proxy.AttachedAsTrigger && !proxy.Removed && !proxy.Pending && proxy.Shape != null && !world.PlaceTrigger(proxy)) proxy.Shape = null;
+        }
         for (var i = 0; i < _stale.Count; i++)
         {
             var proxy = _stale[i];
@@ -123,18 +133,15 @@ sealed class TriggerTracker
         _found.Clear();
 
         var mask = (uint)world.CollisionMask(proxy.Layer);
-        var shape = proxy.Shape!;
-        var box = shape.WorldBoundingBox;
-        if (Nearby(mask, proxy.IsTrigger) <= DirectLimit)
+        var box = BoxOf(proxy);
+        var askTree = proxy.IsTrigger && Solids(mask) > DirectLimit;
+        for (var layer = 0; layer < 32; layer++)
         {
-            for (var layer = 0; layer < 32; layer++)
-            {
-                if ((mask & (1u << layer)) == 0) continue;
-                Consider(world, proxy, _triggers[layer], box, stamp);
-                if (proxy.IsTrigger) Consider(world, proxy, _solids[layer], box, stamp);
-            }
+            if ((mask & (1u << layer)) == 0) continue;
+            Consider(world, proxy, _triggers[layer], box, stamp);
+            if (proxy.IsTrigger && !askTree) Consider(world, proxy, _solids[layer], box, stamp);
         }
-        else
+        if (askTree)
         {
             _candidates.Clear();
             var sink = new ProxySink(_candidates);
@@ -161,23 +168,36 @@ sealed class TriggerTracker
         }
     }
 
-    /// <summary>How many colliders on the met layers could pair with a trigger, or with a solid collider.</summary>
-    int Nearby(uint mask, bool trigger)
+    /// <summary>How many solid colliders the met layers hold.</summary>
+    int Solids(uint mask)
     {
         var count = 0;
         for (var layer = 0; layer < 32; layer++)
-        {
-            if ((mask & (1u << layer)) == 0) continue;
-            count += _triggers[layer].Count;
-            if (trigger) count += _solids[layer].Count;
-        }
+            if ((mask & (1u << layer)) != 0) count += _solids[layer].Count;
         return count;
+    }
+
+    /// <summary>The world box round a collider's shape: a trigger's own, a solid one's from Jitter2.</summary>
+    public static JBoundingBox BoxOf(ColliderProxy proxy) => proxy.AttachedAsTrigger ? proxy.TriggerBox : proxy.Shape!.WorldBoundingBox;
+
+    /// <summary>Where a collider's shape is: a trigger where it was placed, a solid one with its Jitter2 body.</summary>
+    public static void PoseOf(ColliderProxy proxy, out JVector position, out JQuaternion orientation)
+    {
+        if (proxy.AttachedAsTrigger)
+        {
+            position = proxy.TriggerCentre;
+            orientation = proxy.Rotation;
+            return;
+        }
+        var body = proxy.Shape!.RigidBody;
+        position = body.Position;
+        orientation = body.Orientation;
     }
 
     void Consider(PhysicsWorld world, ColliderProxy proxy, List<ColliderProxy> others, in JBoundingBox box, int stamp)
     {
         foreach (var other in others)
-            if (other.Shape is { } shape && Intersects(box, shape.WorldBoundingBox)) Consider(world, proxy, other, stamp);
+            if (other.Shape != null && Intersects(box, BoxOf(other))) Consider(world, proxy, other, stamp);
     }
 
     void Consider(PhysicsWorld world, ColliderProxy proxy, ColliderProxy other, int stamp)
@@ -187,7 +207,7 @@ sealed class TriggerTracker
         if (proxy.Body == null && other.Body == null) return;
         if (proxy.Body != null && proxy.Body == other.Body) return;
         if (!world.LayersCollide(proxy.Layer, other.Layer)) return;
-        if (!Overlap(proxy.Shape!, other.Shape)) return;
+        if (!Overlap(proxy, other)) return;
         other.StillTouching = stamp;
         _found.Add(other);
     }
@@ -212,11 +232,11 @@ sealed class TriggerTracker
     static bool Intersects(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
-    static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    static bool Overlap(ColliderProxy a, ColliderProxy b)
     {
-        var bodyA = a.RigidBody;
-        var bodyB = b.RigidBody;
-        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+        PoseOf(a, out var positionA, out var orientationA);
+        PoseOf(b, out var positionB, out var orientationB);
+        return NarrowPhase.Overlap(a.Shape!, b.Shape!, orientationA, orientationB, positionA, positionB);
     }
 }
 
