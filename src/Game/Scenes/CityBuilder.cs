@@ -1,5 +1,6 @@
 using System.Numerics;
 using Larkspur.Content;
+using Larkspur.Effects;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Navigation;
 using Larkspur.Engine.Physics;
@@ -60,7 +61,7 @@ static class CityBuilder
         readonly Material _dirt = Textured(CityTextures.Dirt(), new Vector2(1f / 3f));
         readonly Material _stone = Textured(CityTextures.Stone(), new Vector2(1f / 4f, 1f / 6f));
         readonly Material _prison = Textured(CityTextures.Prison(), new Vector2(1f / (2f * Cell.X), 1f / (2f * Cell.Y)));
-        readonly Material _water = new(new Color(0.16f, 0.3f, 0.36f, 0.82f));
+        readonly Material _water = new(new Color(0.16f, 0.3f, 0.36f, 0.82f), AmbientTextures.Ripples()) { MainTextureScale = new Vector2(1f / 12f) };
         readonly Material _fence = new(new Color(0.55f, 0.58f, 0.6f, 0.4f));
         readonly Dictionary<float, Material> _roads = new();
         readonly Dictionary<Facade, FacadeLook> _facades = Enum.GetValues<Facade>().ToDictionary(f => f, f => f is Facade.Corrugated or Facade.Planks
@@ -93,6 +94,7 @@ static class CityBuilder
             foreach (var site in Sites) SiteOf(site);
             StreetLights();
             StreetTrees();
+            CityAmbience.Build(scene, _root);
             WalkableGround();
         }
 
@@ -186,8 +188,10 @@ static class CityBuilder
 
             var surface = new MeshBuilder();
             surface.Quad(new(water.MinX, WaterLevel, water.MinZ), new(water.MaxX, WaterLevel, water.MinZ), new(water.MaxX, WaterLevel, water.MaxZ),
-                new(water.MinX, WaterLevel, water.MaxZ), Vector3.UnitY, White, default, default, default, default);
+                new(water.MinX, WaterLevel, water.MaxZ), Vector3.UnitY, White,
+                new(water.MinX, water.MinZ), new(water.MaxX, water.MinZ), new(water.MaxX, water.MaxZ), new(water.MinX, water.MaxZ));
             var waterObject = Piece("Harbour Water", harbour, surface.Build(), _water, CitySurfaces.Water, CitySurfaces.WaterTag);
+            waterObject.AddComponent<WaterMover>();
             // A trigger from the surface to the floor, so swimming can be told from standing.
             var volume = Box(waterObject, new Vector3(water.MinX, HarbourFloor, water.MinZ), new Vector3(water.MaxX, WaterLevel, water.MaxZ));
             volume.IsTrigger = true;
