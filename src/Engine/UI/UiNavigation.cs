@@ -23,7 +23,7 @@ public sealed class UiNavigation : Component
     /// <summary>Tried in order by Escape; a dialog's close button goes before the screen's back button.</summary>
     public List<UiButton> Back { get; } = new();
 
-    /// <summary>Takes the focus at the first key when nothing has it; left empty, the top-left button does.</summary>
+    /// <summary>Takes the focus when the screen starts; left empty, the first key gives it to the top-left button.</summary>
     public UiButton? First { get; set; }
 
     public UiButton? Focused { get; private set; }
@@ -46,8 +46,9 @@ public sealed class UiNavigation : Component
     {
         var input = Runtime.Input;
         var pointer = Runtime.Pointer;
-        // A button hidden or covered since the last frame gives the focus up.
-        if (Focused != null && !pointer.CanClick(Focused)) Focus(null);
+        // A button hidden or covered since the last frame hands the focus to the nearest one left (a buy
+        // button to the continue button in its place, a covered one into the dialog over it).
+        if (Focused != null && !pointer.CanClick(Focused)) Focus(pointer.CentreOnScreen(Focused) is { } lost ? Nearest(lost) : null);
 
         var direction = Direction(input);
         if (direction != Vector2.Zero) Move(direction);
@@ -93,6 +94,24 @@ public sealed class UiNavigation : Component
             best = button;
         }
         if (best != null) Focus(best);
+    }
+
+    /// <summary>The usable button nearest a point; on a tie, the one first in the scene.</summary>
+    UiButton? Nearest(Vector2 point)
+    {
+        var pointer = Runtime.Pointer;
+        UiButton? best = null;
+        var bestDistance = float.MaxValue;
+        Scene.FindComponents(_buttons);
+        foreach (var button in _buttons)
+        {
+            if (!pointer.CanClick(button) || pointer.CentreOnScreen(button) is not { } at) continue;
+            var distance = Vector2.DistanceSquared(at, point);
+            if (distance >= bestDistance) continue;
+            bestDistance = distance;
+            best = button;
+        }
+        return best;
     }
 
     /// <summary><see cref="First"/> when it can be clicked, else the usable button nearest the top-left corner.</summary>

@@ -48,8 +48,9 @@ static class MenuSceneBuilder
 
         var quitDialog = FrontEndKit.Dialog(root, "QuitDialog", new Vector2(560f, 300f), "LEAVE LARKSPUR?", out var quitPanel);
         FrontEndKit.Label(quitPanel, "Question", "The city will be here when you come back.", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(520f, 36f), FrontEndKit.Muted);
-        FrontEndKit.Button(quitPanel, "YesButton", "QUIT", new Vector2(0.5f, 1f), new Vector2(-130f, -50f), new Vector2(220f, 60f), menu.yes, primary: true);
-        var stay = FrontEndKit.Button(quitPanel, "NoButton", "STAY", new Vector2(0.5f, 1f), new Vector2(130f, -50f), new Vector2(220f, 60f), menu.no);
+        // Staying comes first, so the focus lands on it when the dialog opens over the quit button.
+        var stay = FrontEndKit.Button(quitPanel, "NoButton", "STAY", new Vector2(0.5f, 1f), new Vector2(-130f, -50f), new Vector2(220f, 60f), menu.no);
+        FrontEndKit.Button(quitPanel, "YesButton", "QUIT", new Vector2(0.5f, 1f), new Vector2(130f, -50f), new Vector2(220f, 60f), menu.yes, primary: true);
         menu.quitDialog = quitDialog;
 
         navigation.Back.Add(stay);
