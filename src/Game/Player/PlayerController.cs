@@ -45,6 +45,9 @@ public sealed class PlayerController : Component
     public PlayerCamera? playerCam;
 
     public SceneObject? shootingControls;
+
+    /// <summary>The HUD's crosshair, which shows a hit and a target in the line of fire.</summary>
+    public Hud.Crosshair? crosshair;
     public SceneObject? btnkick, btnPunch, btnJumpRole;
     public SceneObject? btnHostler;
     public SceneObject? btnFlyup, btnFlyDown;
@@ -454,7 +457,8 @@ public sealed class PlayerController : Component
         bulletShellsParticle?.Stop();
     }
 
-    bool Aim(out RaycastHit hit)
+    /// <summary>What a shot fired now would strike: the first thing along the camera's view.</summary>
+    internal bool Aim(out RaycastHit hit)
     {
         hit = default;
         if (playerCam == null) return false;
@@ -474,10 +478,18 @@ public sealed class PlayerController : Component
             case CitySurfaces.Wood: Impact(ps_Wood, hit.Point); break;
             case CitySurfaces.Metal: Impact(ps_Metal, hit.Point); break;
             case CitySurfaces.Concrete: Impact(ps_Concrete, hit.Point); break;
-            case GameLayers.Enemy or GameLayers.Runner: struck.GetComponent<IEnemyHealth>()?.ReduceEnemyHealth(bulletDamage); break;
+            case GameLayers.Enemy or GameLayers.Runner: HitEnemy(struck, bulletDamage); break;
             case GameLayers.Pedestrian: struck.GetComponent<IBodyDamage>()?.GetDamage(FixedDamage); break;
             case GameLayers.PoliceCar: struck.GetComponent<IWreckDamage>()?.GetDamage(FixedDamage, struck); break;
         }
+    }
+
+    /// <summary>The crosshair flashes its hit marker for every shot that finds a body.</summary>
+    void HitEnemy(SceneObject struck, float damage)
+    {
+        if (struck.GetComponent<IEnemyHealth>() is not { } health) return;
+        health.ReduceEnemyHealth(damage);
+        crosshair?.ShowHit();
     }
 
     void Impact(ParticleSystem? template, Vector3 point)
@@ -494,7 +506,7 @@ public sealed class PlayerController : Component
         switch (struck.Layer)
         {
             case GameLayers.Wreck: struck.GetComponent<IWreckDamage>()?.GetDamage(HeavyDamage, struck); break;
-            case GameLayers.Enemy or GameLayers.Runner: struck.GetComponent<IEnemyHealth>()?.ReduceEnemyHealth(HeavyDamage); break;
+            case GameLayers.Enemy or GameLayers.Runner: HitEnemy(struck, HeavyDamage); break;
             case GameLayers.Pedestrian: struck.GetComponent<IBodyDamage>()?.GetDamage(HeavyDamage); break;
         }
     }

@@ -276,10 +276,11 @@ static class MissionSets
             byte.Parse(hex.AsSpan(1, 2), NumberStyles.HexNumber), byte.Parse(hex.AsSpan(3, 2), NumberStyles.HexNumber), byte.Parse(hex.AsSpan(5, 2), NumberStyles.HexNumber));
     }
 
+    /// <summary>A beam 160 m tall, over the towers, so the way shows from across the city; a ring and an arrow at its foot.</summary>
     static void Beam(Transform at)
     {
-        var light = new Color(1f, 0.85f, 0.25f, 0.35f);
-        SceneKit.Primitive(at.SceneObject.Scene, "Beam", Mesh.Cylinder, light, new Vector3(0f, 30f, 0f), new Vector3(2.4f, 30f, 2.4f), at);
+        var light = new Color(1f, 0.78f, 0.18f, 0.75f);
+        SceneKit.Primitive(at.SceneObject.Scene, "Beam", Mesh.Cylinder, light, new Vector3(0f, 80f, 0f), new Vector3(4f, 80f, 4f), at);
         SceneKit.Primitive(at.SceneObject.Scene, "Ring", Mesh.Cylinder, new Color(1f, 0.8f, 0.2f, 0.8f), new Vector3(0f, 0.05f, 0f), new Vector3(4f, 0.03f, 4f), at);
         SceneKit.Primitive(at.SceneObject.Scene, "Arrow", Mesh.Cone, Gold, new Vector3(0f, 4f, 0f), new Vector3(1.2f, -1.4f, 1.2f), at);
     }

@@ -66,10 +66,11 @@ static class OnFootControls
         var holster = Hold(root, "ShootingModeBtn", "GUN", "ShowShootingMode", bottomRight, new Vector2(-320f, -170f), 100f, Gun);
 
         var shooting = ui.shootingControlsBtn;
+        Crosshair? crosshair = null;
         if (shooting != null)
         {
             Hold(shooting, "SwitchWeaponBtn", "SWAP", "SwitchWeapon", bottomRight, new Vector2(-196f, -60f), 100f, Melee);
-            Crosshair(shooting);
+            crosshair = Crosshair(shooting);
         }
 
         var right = new Vector2(1f, 0.5f);
@@ -88,6 +89,7 @@ static class OnFootControls
             controller.mainCharacter = character;
             controller.playerUperBody = character.Transform.Find($"Hips/{PlayerRigs.UpperBodyBone}")?.SceneObject;
             controller.shootingControls = shooting;
+            controller.crosshair = crosshair;
             controller.btnPunch = punch;
             controller.btnkick = kick;
             controller.btnJumpRole = roll;
@@ -100,12 +102,14 @@ static class OnFootControls
 
     /// <summary>
     /// The middle of the view, where the shots go: four ticks round a dot, white over a dark edge so
-    /// it reads on sky and walls alike. It lets the pointer through to the swipes below.
+    /// it reads on sky and walls alike, red while a body is in the line of fire, with a hit marker
+    /// of four slanted ticks round it. It lets the pointer through to the swipes below.
     /// </summary>
-    static void Crosshair(SceneObject shooting)
+    static Crosshair Crosshair(SceneObject shooting)
     {
         var cross = shooting.Scene.CreateObject("Crosshair", shooting.Transform);
         cross.AddComponent<RectLayout>().At(new Vector2(0.5f), Vector2.Zero, new Vector2(40f));
+        var aim = cross.AddComponent<Crosshair>();
         foreach (var (color, grow) in new[] { (CrosshairEdge, 2f), (Color.White, 0f) })
         {
             for (var side = -1f; side <= 1f; side += 2f)
@@ -115,15 +119,28 @@ static class OnFootControls
             }
             Tick(cross, Vector2.Zero, new Vector2(2f + grow), color);
         }
+        aim.ticks.AddRange(cross.GetComponentsInChildren<UiImage>().Where(t => t.Color == Color.White));
+
+        var hit = shooting.Scene.CreateObject("HitMarker", cross.Transform);
+        hit.AddComponent<RectLayout>().At(new Vector2(0.5f), Vector2.Zero, new Vector2(40f));
+        foreach (var (x, y) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+        {
+            var tick = Tick(hit, new Vector2(x * 15f, y * 15f), new Vector2(10f, 3f), Color.White);
+            tick.Rotation = x * y * 45f;
+        }
+        hit.SetActive(false);
+        aim.hitMarker = hit;
+        return aim;
     }
 
-    static void Tick(SceneObject cross, Vector2 position, Vector2 size, Color color)
+    static UiImage Tick(SceneObject cross, Vector2 position, Vector2 size, Color color)
     {
         var tick = cross.Scene.CreateObject("Tick", cross.Transform);
         tick.AddComponent<RectLayout>().At(new Vector2(0.5f), position, size);
         var image = tick.AddComponent<UiImage>();
         image.Color = color;
         image.CatchesPointer = false;
+        return image;
     }
 
     static void Joystick(SceneObject root)
