@@ -26,6 +26,7 @@ static class Program
         var log = new Log();
         log.AddSink(Console.WriteLine);
         // The console may be gone by the time anyone asks why the game ended; the log file is not.
+        // This catches what fails off the main thread; the main thread's errors are caught below.
         AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Info($"The game ended on an unexpected error: {e.ExceptionObject}");
         var options = LaunchOptions.Parse(args, log);
         // Refused before anything is read, moved or written: the log file itself lives beside the settings.
@@ -77,6 +78,12 @@ static class Program
             if (audio) runtime.Audio.Backend = audioOut = new RaylibAudioBackend();
             renderer = new SceneRenderer();
             Run(runtime, renderer, options, log);
+        }
+        catch (Exception e)
+        {
+            // Caught rather than left to the runtime, so the settings are still saved on the way out.
+            log.Info($"The game ended on an unexpected error: {e}");
+            return 1;
         }
         finally
         {
