@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Larkspur.Content;
 using Larkspur.Game.Tests.City;
 
@@ -7,12 +8,16 @@ public class MissionFileTests(CityScene city) : IClassFixture<CityScene>
 {
     const string BankFile = "level1-bank-job.json";
 
-    /// <summary>The bank job's file with one edit a designer might get wrong.</summary>
-    static string BankWith(string find, string replace)
+    /// <summary>The bank job's file with one value a designer might get wrong: the field by its path ("objectives.0.tag"), the value as JSON.</summary>
+    internal static string BankWith(string field, string value)
     {
-        var json = File.ReadAllText(Path.Combine(MissionFiles.Folder, BankFile));
-        Assert.Contains(find, json);
-        return json.Replace(find, replace);
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(MissionFiles.Folder, BankFile)))!;
+        var parts = field.Split('.');
+        var node = root;
+        foreach (var part in parts[..^1]) node = int.TryParse(part, out var i) ? node[i]! : node[part]!;
+        if (int.TryParse(parts[^1], out var last)) node[last] = JsonNode.Parse(value);
+        else node[parts[^1]] = JsonNode.Parse(value);
+        return root.ToJsonString();
     }
 
     [Fact]
@@ -44,16 +49,17 @@ public class MissionFileTests(CityScene city) : IClassFixture<CityScene>
     }
 
     [Theory]
-    [InlineData("\"name\": \"BankGuards\"", "\"name\": \"BankGaurds\"", "objectives", "no objective named 'BankGuards'", true)]
-    [InlineData("\"tag\": \"BankInPoint\"", "\"tag\": \"BankEntrance\"", "objectives[0].tag", "'BankEntrance' is not a trigger tag", true)]
-    [InlineData("[1068, 28.8, 1395]", "[1045, 28.8, 1430]", "objectives[4].enemies.posts[0].at", "is inside", true)]
-    [InlineData("level1_line1.wav", "level1_line7.wav", "briefing[1].voiceFile", "no voice file level1_line7.wav", false)]
-    [InlineData("\"at\": \"Bank\"", "\"at\": \"Bnak\"", "placements[0].at", "'Bnak' is not a landmark", true)]
-    [InlineData("\"look\": \"Customer1\"", "\"look\": \"Costumer1\"", "objectives[3].figures[1].look", "no look named 'Costumer1'", true)]
-    [InlineData("\"lookFrom\": [1045, 31.4, 1379]", "\"lookFrom\": [1045, 31.4, 1440]", "objectives[8].from", "does not see", true)]
-    public void A_broken_reference_is_reported_by_file_and_field(string find, string replace, string field, string problem, bool skips)
+    [InlineData("objectives.4.name", "\"BankGaurds\"", "objectives", "no objective named 'BankGuards'", true)]
+    [InlineData("objectives.0.tag", "\"BankEntrance\"", "objectives[0].tag", "'BankEntrance' is not a trigger tag", true)]
+    [InlineData("objectives.4.enemies.posts.0.at", "[1045, 28.8, 1430]", "objectives[4].enemies.posts[0].at", "is inside Bank Hall", true)]
+    [InlineData("briefing.1.voiceFile", "\"level1_line7.wav\"", "briefing[1].voiceFile", "no voice file level1_line7.wav", false)]
+    [InlineData("briefing.1.voiceFile", "\"../fonts/DejaVuSans.ttf\"", "briefing[1].voiceFile", "is not a file name in assets/voices/", true)]
+    [InlineData("placements.0.at", "\"Bnak\"", "placements[0].at", "'Bnak' is not a landmark", true)]
+    [InlineData("objectives.3.figures.1.look", "\"Costumer1\"", "objectives[3].figures[1].look", "no look named 'Costumer1'", true)]
+    [InlineData("objectives.8.lookFrom", "[1045, 31.4, 1440]", "objectives[8].from", "does not see", true)]
+    public void A_broken_reference_is_reported_by_file_and_field(string path, string value, string field, string problem, bool skips)
     {
-        var mission = MissionFiles.Parse(BankWith(find, replace))!;
+        var mission = MissionFiles.Parse(BankWith(path, value))!;
 
         var found = Assert.Single(MissionCheck.Check(BankFile, mission, city.Physics, MissionFiles.VoiceFolder));
 
@@ -62,15 +68,15 @@ public class MissionFileTests(CityScene city) : IClassFixture<CityScene>
     }
 
     [Theory]
-    [InlineData("\"tag\": \"BankInPoint\"", "\"tagg\": \"BankInPoint\"", "$.objectives[0].tagg")]
-    [InlineData("\"kind\": \"Volume\"", "\"kind\": \"Vollume\"", "$.objectives[0].kind")]
-    [InlineData("\"size\": [14, 3, 4]", "\"size\": [14, 3]", "$.objectives[0].size")]
-    public void A_file_that_does_not_read_names_the_field_it_stopped_at(string find, string replace, string field)
+    [InlineData("objectives.0.tagg", "\"BankInPoint\"", "$.objectives[0].tagg")]
+    [InlineData("objectives.0.kind", "\"Vollume\"", "$.objectives[0].kind")]
+    [InlineData("objectives.0.size", "[14, 3]", "$.objectives[0].size")]
+    public void A_file_that_does_not_read_names_the_field_it_stopped_at(string path, string value, string field)
     {
         var folder = Directory.CreateTempSubdirectory("missions-").FullName;
         try
         {
-            File.WriteAllText(Path.Combine(folder, BankFile), BankWith(find, replace));
+            File.WriteAllText(Path.Combine(folder, BankFile), BankWith(path, value));
 
             var (read, problems) = MissionFiles.ReadAll(folder);
 
@@ -89,16 +95,15 @@ public class MissionFileTests(CityScene city) : IClassFixture<CityScene>
 public class BrokenMissionFileTests
 {
     [Theory]
-    [InlineData("\"name\": \"BankGuards\"", "\"name\": \"BankGaurds\"", "objectives: no objective named 'BankGuards'", true)]
-    [InlineData("\"tag\": \"BankInPoint\"", "\"tag\": \"BankEntrance\"", "objectives[0].tag: 'BankEntrance' is not a trigger tag", true)]
-    [InlineData("[1068, 28.8, 1395]", "[1045, 28.8, 1430]", "objectives[4].enemies.posts[0].at: (1045, 28.8, 1430) is inside", true)]
-    [InlineData("level1_line1.wav", "level1_line7.wav", "briefing[1].voiceFile: there is no voice file level1_line7.wav", false)]
-    public void The_game_starts_with_a_log_line_and_without_the_broken_mission(string find, string replace, string logged, bool leftOut)
+    [InlineData("objectives.4.name", "\"BankGaurds\"", "objectives: no objective named 'BankGuards'", true)]
+    [InlineData("objectives.0.tag", "\"BankEntrance\"", "objectives[0].tag: 'BankEntrance' is not a trigger tag", true)]
+    [InlineData("objectives.4.enemies.posts.0.at", "[1045, 28.8, 1430]", "objectives[4].enemies.posts[0].at: (1045, 28.8, 1430) is inside", true)]
+    [InlineData("briefing.1.voiceFile", "\"level1_line7.wav\"", "briefing[1].voiceFile: there is no voice file level1_line7.wav", false)]
+    public void The_game_starts_with_a_log_line_and_without_the_broken_mission(string field, string value, string logged, bool leftOut)
     {
         var path = Path.Combine(MissionFiles.Folder, "level1-bank-job.json");
         var original = File.ReadAllText(path);
-        Assert.Contains(find, original);
-        File.WriteAllText(path, original.Replace(find, replace));
+        File.WriteAllText(path, MissionFileTests.BankWith(field, value));
         try
         {
             using var play = PlayScene.Start((Menus.StoredKeys.CurrentLevel, 1));
