@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.Versioning;
 using Larkspur.Engine.Services;
 
 namespace Larkspur.Engine.Tests.Services;
@@ -59,5 +61,21 @@ public class LogFileTests
         Assert.Equal(4, log.Lines.Count);
         Assert.Single(log.Lines, l => l.StartsWith("Could not write the log file", StringComparison.Ordinal));
         Assert.Equal(log.Lines, console);
+    }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_pipe_where_the_log_file_goes_is_left_alone_and_the_game_logs_on()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(LogFile.FileName);
+        Process.Start("mkfifo", path).WaitForExit();
+        var log = new Log();
+
+        // Opening the pipe for writing would wait for a reader for ever.
+        using (log.AddFile(path)) log.Info("Scene 'Menu' loaded.");
+
+        Assert.Contains(log.Lines, l => l.Contains(path) && l.Contains("pipe"));
+        Assert.Contains("Scene 'Menu' loaded.", log.Lines);
     }
 }
