@@ -96,14 +96,15 @@ static class CharacterBody
 
     /// <summary>
     /// Eyes, brows, a nose and a mouth on the front (+z) of the head, just proud of the face's
-    /// surface, so they read from the orbit camera and in the cut-scenes.
+    /// surface, so they read from the orbit camera and in the cut-scenes. Boxes all, a dozen
+    /// triangles each, so a crowd of faces costs little to draw.
     /// </summary>
     static void Face(Scene scene, Transform head, CharacterLook look)
     {
         foreach (var x in new[] { -0.047f, 0.047f })
         {
-            SceneKit.Primitive(scene, "Eye", Mesh.Sphere, EyeWhite, new Vector3(x, 0.185f, 0.099f), new Vector3(0.05f, 0.034f, 0.02f), head);
-            SceneKit.Primitive(scene, "Pupil", Mesh.Sphere, Iris, new Vector3(x, 0.184f, 0.106f), new Vector3(0.026f, 0.028f, 0.02f), head);
+            SceneKit.Primitive(scene, "Eye", Mesh.Cube, EyeWhite, new Vector3(x, 0.185f, 0.1f), new Vector3(0.05f, 0.03f, 0.02f), head);
+            SceneKit.Primitive(scene, "Pupil", Mesh.Cube, Iris, new Vector3(x, 0.184f, 0.106f), new Vector3(0.024f, 0.026f, 0.02f), head);
             SceneKit.Primitive(scene, "Brow", Mesh.Cube, look.Hair, new Vector3(x, 0.218f, 0.1f), new Vector3(0.06f, 0.014f, 0.02f), head);
         }
         SceneKit.Primitive(scene, "Nose", Mesh.Cube, look.Skin.Times(0.88f), new Vector3(0f, 0.152f, 0.122f), new Vector3(0.03f, 0.055f, 0.036f), head);
