@@ -26,7 +26,7 @@ static class GdprSceneBuilder
         var text = FrontEndKit.Label(panel, "Text",
             "Larkspur City is free to play and shows ads for the game's own store.\n" +
             "May they be chosen to suit you, from how you play?\nYou can read how we use what we learn in our privacy policy.",
-            24f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(740f, 130f), FrontEndKit.Muted);
+            24f, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(740f, 120f), FrontEndKit.Muted);
         text.Wrap = true;
         var yes = FrontEndKit.Button(panel, "PersonalizedButton", "YES, SUIT ME", new Vector2(0.5f, 1f), new Vector2(-190f, -110f), new Vector2(340f, 64f), gdpr.Personalized, primary: true);
         FrontEndKit.Button(panel, "NotPersonalizedButton", "NO, THANK YOU", new Vector2(0.5f, 1f), new Vector2(190f, -110f), new Vector2(340f, 64f), gdpr.NotPersonalized);

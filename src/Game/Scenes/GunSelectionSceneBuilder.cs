@@ -15,11 +15,11 @@ static class GunSelectionSceneBuilder
         ("AR-15", g => g.ar15), ("MINIGUN", g => g.minigun), ("RPG", g => g.rpg),
     ];
 
-    const float GunScale = 2.6f;
+    const float GunScale = 2f;
 
     public static void Build(Scene scene)
     {
-        var stand = FrontEndKit.Showroom(scene, distance: 3.4f, eyeHeight: 1.45f, lookHeight: 1.05f);
+        var stand = FrontEndKit.Showroom(scene, distance: 2.6f, eyeHeight: 1.15f, lookHeight: 0.62f);
         FrontEndKit.WeaponHolder(scene);
 
         var controller = scene.CreateObject("GunSelection");
@@ -28,12 +28,14 @@ static class GunSelectionSceneBuilder
         controller.AddComponent<bannershow>();
 
         var rack = scene.CreateObject("GunRack", stand);
-        rack.Transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
+        rack.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
         rack.Transform.LocalScale = new Vector3(GunScale);
         foreach (var gun in Weapons.Build(scene, rack.Transform))
         {
             // Laid level across the stand, so it turns broadside to the player.
             gun.Transform.LocalRotation = Quaternion.Identity;
+            // Turned about its middle rather than its grip.
+            gun.Transform.LocalPosition = new Vector3(0f, 0f, -0.2f);
             shop.Guns.Add(gun);
         }
 
