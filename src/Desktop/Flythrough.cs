@@ -29,7 +29,6 @@ sealed class Flythrough
 
     readonly List<EngineCamera> _cameras = new();
     readonly double[] _frameMilliseconds = new double[FlightFrames];
-    Scene? _scene;
     int _frame;
     long _last;
     long _drawCalls, _staticDrawCalls, _triangles;
@@ -37,19 +36,14 @@ sealed class Flythrough
 
     public bool Done => _frame >= SettleFrames + FlightFrames;
 
-    /// <summary>Puts the full-screen cameras where the flight is this frame, after the game has placed them.</summary>
+    /// <summary>Puts the full-screen cameras where the flight is this frame, after the game has placed them; cut-scenes may bring in others.</summary>
     public void Pose(Scene scene)
     {
-        if (scene != _scene)
-        {
-            _scene = scene;
-            _cameras.Clear();
-            foreach (var camera in scene.FindComponents<EngineCamera>())
-                if (camera.Viewport.CoversScreen) _cameras.Add(camera);
-        }
+        scene.FindComponents(_cameras);
         var (eye, target) = At(Math.Clamp(_frame - SettleFrames, 0, FlightFrames - 1) / (float)(FlightFrames - 1));
         foreach (var camera in _cameras)
         {
+            if (!camera.Viewport.CoversScreen) continue;
             camera.Transform.Position = eye;
             camera.Transform.LookAt(target);
         }

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Larkspur.Engine.Physics;
+using static Larkspur.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Larkspur.Engine.Tests.Physics;
+
+/// <summary>Overlaps are looked at again only when something changes; these changes move nothing and must still count.</summary>
+public class TriggerTrackingTests
+{
+    /// <summary>A crate asleep on the ground inside a static trigger "Zone".</summary>
+    static PhysicsFixture Resting() => new(s =>
+    {
+        Ground(s, Vector3.Zero);
+        Box(s, "Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true).AddComponent<Events>();
+        Body(Box(s, "Crate", new Vector3(0f, 0.5f, 0f), Vector3.One));
+    });
+
+    public enum Change { IgnoreTheLayers, MoveTheCrateToAnIgnoredLayer }
+
+    [Theory]
+    [InlineData(Change.IgnoreTheLayers)]
+    [InlineData(Change.MoveTheCrateToAnIgnoredLayer)]
+    public void Layers_kept_apart_end_the_overlap_and_brought_together_begin_it_again(Change change)
+    {
+        var fx = Resting();
+        fx.Seconds(3f);
+        var crate = fx.Get("Crate");
+
+        if (change == Change.IgnoreTheLayers) fx.Physics.IgnoreLayerCollision(0, 0);
+        else
+        {
+            fx.Physics.IgnoreLayerCollision(0, 7);
+            crate.Layer = 7;
+        }
+        fx.Steps(2);
+        if (change == Change.IgnoreTheLayers) fx.Physics.IgnoreLayerCollision(0, 0, false);
+        else crate.Layer = 0;
+        fx.Steps(2);
+
+        Assert.Equal(["enter Crate", "exit Crate", "enter Crate"], fx.Get<Events>("Zone").Lines);
+    }
+
+    [Fact]
+    public void A_static_trigger_moved_by_code_finds_what_sleeps_where_it_now_stands()
+    {
+        var fx = Resting();
+        var zone = fx.Get("Zone");
+        fx.Steps(1);
+        zone.Transform.Position = new Vector3(20f, 1f, 0f);
+        fx.Seconds(3f);
+        zone.Transform.Position = new Vector3(0f, 1f, 0f);
+        fx.Steps(1);
+
+        Assert.Equal(["enter Crate", "exit Crate", "enter Crate"], zone.GetComponent<Events>()!.Lines);
+    }
+
+    [Fact]
+    public void Rays_and_overlaps_that_count_triggers_find_a_trigger_carried_by_a_moving_body()
+    {
+        var fx = new PhysicsFixture(s =>
+        {
+            var car = s.CreateObject("Car");
+            Body(car, kinematic: true);
+            Box(s, "Sensor", Vector3.Zero, new Vector3(2f), trigger: true, parent: car.Transform);
+        });
+        fx.Get("Car").Transform.Position = new Vector3(10f, 0f, 0f);
+        fx.Steps(1);
+
+        Assert.True(fx.Physics.Raycast(new Vector3(10f, 0f, -10f), Vector3.UnitZ, out var hit, triggers: QueryTriggers.Collide));
+        Assert.Equal("Sensor", hit.Collider.SceneObject.Name);
+        Assert.Equal(9f, hit.Distance, 0.01f);
+        Assert.False(fx.Physics.Raycast(new Vector3(10f, 0f, -10f), Vector3.UnitZ, out _));
+        var found = new Collider[4];
+        Assert.Equal(1, fx.Physics.OverlapSphere(new Vector3(11.5f, 0f, 0f), 1f, found, triggers: QueryTriggers.Collide));
+        Assert.Equal(0, fx.Physics.OverlapSphere(Vector3.Zero, 1f, found, triggers: QueryTriggers.Collide));
+        Assert.True(fx.Physics.SphereCast(new Vector3(10f, 0f, -10f), 0.5f, Vector3.UnitZ, out var swept, triggers: QueryTriggers.Collide));
+        Assert.Equal(8.5f, swept.Distance, 0.05f);
+    }
+}
