@@ -88,7 +88,7 @@ sealed class SoakRun
                 if (memoryAtStart < 0) memoryAtStart = settled;
                 _memoryByScene[_game.SceneName] = _memoryByScene.TryGetValue(_game.SceneName, out var seen) ? (seen.First, settled) : (settled, settled);
                 if ((int)(_elapsed / 60) % 10 == 0)
-                    _report($"seed {_seed}  {_elapsed / 60,6:0} min  frame {_frames,9}  {_game.SceneName,-12} {memory / 1048576.0,7:0.0} MB  {CountObjects(),6} objects  {_game.Log.Count,5} log lines");
+                    _report($"seed {_seed}  {_elapsed / 60,6:0} min  frame {_frames,9}  {_game.SceneName,-12} {settled / 1048576.0,7:0.0} MB  {CountObjects(),6} objects  {_game.Log.Count,5} log lines");
             }
             // Measured with the last scene still up, as the player would have it.
             memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
