@@ -3,6 +3,7 @@ using System.Numerics;
 using Larkspur.Content;
 using Larkspur.Engine;
 using Larkspur.Engine.Core;
+using Larkspur.FrontEnd;
 using Larkspur.Hosting;
 using Larkspur.Missions;
 using Larkspur.Npc;
@@ -47,6 +48,8 @@ static class PlayFigures
     static Figures Measure(Action<HeadlessGame> load, int frames, bool settleAfterLoad = true)
     {
         using var game = HeadlessGame.Start(new HeadlessOptions { StartScene = BuildList.GamePlay });
+        // Past the intro, so the figures are the game's own.
+        IntroAnimation.instance?.Skip();
         game.Advance(SettleSeconds);
         load(game);
         if (settleAfterLoad) game.Advance(2f);

@@ -4,6 +4,7 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Diagnosers;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Larkspur.FrontEnd;
 using Larkspur.Hosting;
 using Larkspur.Labs;
 using Larkspur.Scenes;
@@ -48,6 +49,8 @@ public class SceneFrameBench
     public void Setup()
     {
         _game = HeadlessGame.Start(new HeadlessOptions { StartScene = Scene, Scenes = LabScenes.BuildList() });
+        // The play scene opens on its intro; the frame measured is the game's own.
+        IntroAnimation.instance?.Skip();
         _game.Advance(SettleSeconds);
     }
 
