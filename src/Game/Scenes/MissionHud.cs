@@ -4,6 +4,7 @@ using Larkspur.Engine.Core;
 using Larkspur.Engine.Rendering;
 using Larkspur.Engine.UI;
 using Larkspur.Hud;
+using Larkspur.Kit;
 
 namespace Larkspur.Scenes;
 
@@ -53,5 +54,13 @@ static class MissionHud
         var callBack = root.AddComponent<CallBack>();
         callBack.button = call.SceneObject;
         call.AddClick(callBack.CallBackNow);
+
+        // The big map covers the screen under the objective line: the rest of the HUD steps aside.
+        if (root.GetComponentInChildren<Minimap>(includeInactive: true) is { } map)
+            for (var i = 0; i < root.Transform.ChildCount; i++)
+            {
+                var child = root.Transform.GetChild(i).SceneObject;
+                if (child != map.SceneObject && child != panel) map.HiddenByBigMap.Add(child);
+            }
     }
 }

@@ -88,6 +88,24 @@ public class FindingTheWayTests
     }
 
     [Fact]
+    public void The_big_map_shows_the_objective_and_the_objective_line_while_the_rest_of_the_HUD_steps_aside()
+    {
+        using var play = Roaming((StoredKeys.CurrentLevel, 0));
+        play.StartMission(0);
+        var map = play.Gm.miniMapCanvas!;
+
+        map.ShowBigMap(true);
+        play.Game.AdvanceFrames(2);
+
+        Assert.True(LineShown(play));
+        Assert.False(play.Shown(play.Game.FindObject("PlayerCard")));
+        Assert.False(play.Shown(play.Game.FindObject("PauseButton")));
+        Assert.Contains(play.Game.FindAll<UiImage>(), i => i.SceneObject.Name == "MarkerIcon" && i.IsActiveAndEnabled && i.Sprite == Larkspur.Content.Icons.Ring);
+        map.ShowBigMap(false);
+        Assert.True(play.Shown(play.Game.FindObject("PlayerCard")));
+    }
+
+    [Fact]
     public void After_the_bank_places_him_the_map_arrow_points_the_way_he_faces()
     {
         using var play = Roaming((StoredKeys.CurrentLevel, 1));
