@@ -141,9 +141,7 @@ public class AnimatorTests
         fx.Run(Frame);
         Frames(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Of(() => Frames(120));
 
         Assert.Equal(0, allocated);
         Assert.True(steps > 0);

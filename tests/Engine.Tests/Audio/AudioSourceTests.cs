@@ -343,9 +343,6 @@ public class AudioSourceTests
         fx.Tick();
         Frames(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(600);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => Frames(600)));
     }
 }

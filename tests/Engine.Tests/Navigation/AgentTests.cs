@@ -314,9 +314,6 @@ public class AgentTests
         foreach (var agent in agents) agent.SetDestination(agent.Transform.Position + new Vector3(40f, 0f, 0f));
         f.Frames(30);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        f.Frames(120);
-
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, SteadyAllocation.Of(() => f.Frames(120)));
     }
 }

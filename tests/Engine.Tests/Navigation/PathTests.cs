@@ -171,14 +171,14 @@ public class PathTests
         grid.CalculatePath(start, end, _corners);
         grid.CalculatePath(end, start, _corners);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
+        Assert.Equal(0L, SteadyAllocation.Of(() =>
         {
-            grid.CalculatePath(start, end, _corners);
-            grid.CalculatePath(end, start, _corners);
-            grid.SamplePosition(end, 2f, out _);
-        }
-
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 50; i++)
+            {
+                grid.CalculatePath(start, end, _corners);
+                grid.CalculatePath(end, start, _corners);
+                grid.SamplePosition(end, 2f, out _);
+            }
+        }));
     }
 }

@@ -330,9 +330,8 @@ public class SettingsStoreTests : SettingsFolderTest
         var store = SettingsStore.Open(SettingsPath, Log);
         store.SetInt("Cash", 5);
         store.SetString("Date", "today");
-        long Reads()
+        void Reads()
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 1000; i++)
             {
                 store.GetInt("Cash");
@@ -341,11 +340,10 @@ public class SettingsStoreTests : SettingsFolderTest
                 store.GetString("Missing");
                 store.HasKey("Cash");
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         Reads();
-        Assert.Equal(0, Reads());
+        Assert.Equal(0, SteadyAllocation.Of(Reads));
     }
 
     /// <summary>

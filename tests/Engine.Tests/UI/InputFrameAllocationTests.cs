@@ -26,10 +26,10 @@ public class InputFrameAllocationTests
         }
         for (var i = 0; i < 10; i++) Frame(i);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) Frame(i);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() =>
+        {
+            for (var i = 0; i < 100; i++) Frame(i);
+        }));
         Assert.NotEqual(0f, input.OnScreen.GetAxis("HorizontalJoystick"));
     }
 }
