@@ -49,6 +49,17 @@ public static class CityPlan
 
     public static CityRect GunShopApron(Site s) => s.Area with { MaxX = GunShop(s).MinX };
 
+    /// <summary>Width of a facade's window cell, which a doorway takes the place of.</summary>
+    public const float WindowCell = 3f;
+
+    /// <summary>The z of the shop's two doorways, the window cells either side of <paramref name="doorZ"/> where the player comes out.</summary>
+    public static (float South, float North) GunShopDoorways(Site s, float doorZ)
+    {
+        var top = GunShop(s).MaxZ;
+        var cell = MathF.Floor((top - doorZ) / WindowCell);
+        return (top - (cell + 0.5f) * WindowCell, top - (cell - 0.5f) * WindowCell);
+    }
+
     /// <summary>Flush paving from the pavement to the steps.</summary>
     public static CityRect BankForecourt(Site s) => s.Area with { MaxZ = s.Area.MinZ + 8f };
 

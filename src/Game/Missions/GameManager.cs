@@ -18,7 +18,7 @@ namespace Larkspur.Missions;
 /// his health, holds the current level's data, counts kills and wrecked police cars against each
 /// level's rules, and has the phone ring every two minutes while no mission runs.
 /// </summary>
-public sealed class GameManager : Component
+public sealed partial class GameManager : Component
 {
     public const int LastLevel = 9;
     public const float MaxHealth = 100f;

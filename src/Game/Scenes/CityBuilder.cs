@@ -373,11 +373,10 @@ static class CityBuilder
             var shop = apron.Emit(this, site.Name, _root, _paving, CitySurfaces.Concrete);
             var walls = CityPlan.GunShop(site);
             var door = Landmarks["GunShop"].At.Z;
-            // The two doors take the window cells either side of where the player comes out.
-            var cell = MathF.Floor((walls.MaxZ - door) / Cell.X);
-            Door Entrance(float k) => new(Facing.West, (k + 0.5f) * Cell.X, 1.6f, 2.6f);
+            var (south, north) = CityPlan.GunShopDoorways(site, door);
+            Door Entrance(float z) => new(Facing.West, walls.MaxZ - z, 1.6f, 2.6f);
             Building(shop.Transform, "Gun Shop Building", walls, 2f * StoreyHeight + 0.6f, Facade.Brick, 0,
-                [Entrance(cell - 1f), Entrance(cell)], tint: new Color(0.7f, 0.62f, 0.6f));
+                [Entrance(north), Entrance(south)], tint: new Color(0.7f, 0.62f, 0.6f));
             var front = walls.MinX;
             // The name board over the doors, its lettering on the face towards the avenue.
             var red = new Color(0.62f, 0.1f, 0.08f);

@@ -85,6 +85,7 @@ static class GamePlaySceneBuilder
         var callers = CallPanel(scene, ui, gm);
         gm.mainLevels = LevelObjects(scene, callers, gm);
         OpenWorldGangsters.Build(scene);
+        GunShopEntrance.Build(scene, gm);
         Screens(scene, ui);
         MissionHud.Build(hud, ui);
         IntroSceneBuilder.Build(scene, gm, ui, hud.SceneObject, gm.CamersScript);

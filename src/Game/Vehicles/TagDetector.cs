@@ -44,6 +44,16 @@ public sealed class TagDetector : Component
         if (gm == null) return;
         switch (volume.Tag)
         {
+            case TriggerTags.GunShop:
+                GetOut();
+                gm.GunShop();
+                break;
+            case TriggerTags.GunShopIn:
+                gm.GunShopInPoint();
+                break;
+            case TriggerTags.JetPackPick:
+                gm.jetPackPick();
+                break;
             case TriggerTags.Water:
                 gm.ReducePlayerHealthForWater(WaterDamage, false);
                 break;
@@ -100,7 +110,8 @@ public sealed class TagDetector : Component
         var volume = other.SceneObject;
         if (volume.Layer == GameLayers.Pedestrian) Wake(volume, false);
         var gm = GameManager.instance;
-        if (volume.Tag == TriggerTags.MiltaryBaceCamEntrance) gm?.CampEntranceLeft();
+        if (volume.Tag == TriggerTags.GunShop) gm?.GunShopOut();
+        else if (volume.Tag == TriggerTags.MiltaryBaceCamEntrance) gm?.CampEntranceLeft();
     }
 
     // Exits that come while it is off are lost; a count kept through them would block that volume for good.
