@@ -107,6 +107,9 @@ public static class CityLayout
         ["ChapelLot"] = new(new(816.8f, 28.846f, 1122.2f), -189.901f),
         // Our crew's corner: the pavement before Chapel Lot on Canal Street.
         ["Hideout"] = new(new(800f, GroundLevel + KerbHeight, 1142f), 0f),
+        // The two jetpacks: on the north side of Station Square, and at the end of West Pier.
+        ["JetPack1"] = new(new(585f, GroundLevel, 1244f), 0f),
+        ["JetPack2"] = new(new(602f, GroundLevel, 992f), 0f),
     };
 }
 

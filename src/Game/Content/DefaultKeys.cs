@@ -10,7 +10,8 @@ namespace Larkspur.Content;
 /// WASD or the arrows (or the left stick) move — "Horizontal"/"Vertical", "btn_Scissor" and the
 /// on-screen joystick's "HorizontalJoystick"/"VerticalJoystick" — and run, or walk with Left Shift held
 /// (half travel); Space jumps; Left Ctrl roll-jumps; C crouches; F punches; G kicks; J starts the
-/// jetpack ("FlyControlMode"); E gets in and out; Q switches the shooting mode ("ShowShootingMode");
+/// jetpack ("FlyControlMode") once it has been found, and in the air Space climbs and C descends
+/// ("FlyUp"/"FlyDown"); E gets in and out; Q switches the shooting mode ("ShowShootingMode");
 /// R reloads; Tab switches weapons; with the cursor captured the mouse looks around (the on-screen
 /// swipe axes) and the left button shoots ("FireBullet", "Fire1"). Left Alt captures and frees the
 /// cursor, Escape frees it (and the desktop frees it when its window loses focus).
@@ -49,6 +50,9 @@ public static class DefaultKeys
             ["Reload"] = [Key.R],
             ["SwitchWeapon"] = [Key.Tab, GamepadButton.RightShoulder],
             ["GetIn"] = [Key.E, GamepadButton.East],
+            // In the air, where a jump or a crouch does nothing: climb and descend on the jetpack.
+            ["FlyUp"] = [Key.Space, GamepadButton.South],
+            ["FlyDown"] = [Key.C, GamepadButton.LeftTrigger],
         };
         // The orbit camera reads "Mouse X"/"Mouse Y", the shooting aim "Camera X"/"Camera Y"; a swipe turns both.
         return new KeyBindings(axes, buttons, mouseSensitivity: 0.1f, swipeSensitivity: 0.05f,

@@ -74,6 +74,9 @@ static class PlayerRigs
         chest.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
         controller.targetHitPoint = chest;
 
+        controller.jetPack = JetpackRig.Worn(scene, root.Transform.Find("Hips/" + UpperBodyBone)!);
+        root.AddComponent<PlayerFlyControlScriptX>();
+
         var walker = root.AddComponent<WalkingCharacter>();
         // Longer than the 0.1 the probe starts from, so he stays grounded over kerbs and the capsule's settling.
         walker.m_GroundCheckDistance = 0.3f;
@@ -118,6 +121,7 @@ static class PlayerRigs
             AnimatorParameter.Bool("ShootingMode"), AnimatorParameter.Bool("Fire"), AnimatorParameter.Bool("MiniGunFire"),
             AnimatorParameter.Bool("Swimming"), AnimatorParameter.Float("SwimAnimation", 1f),
             AnimatorParameter.Bool("AttendCall"), AnimatorParameter.Trigger("Death"),
+            AnimatorParameter.Bool("flyMode"), AnimatorParameter.Bool("Hovering"),
         ],
         Layers = [BaseLayer(), MovesLayer(), ShootingLayer(), PhoneLayer(), LookLayer()],
     };
@@ -150,6 +154,8 @@ static class PlayerRigs
             },
             new ClipState { Name = "Swimming", Clip = Swim, Length = 1.6f, SpeedParameter = "SwimAnimation", Velocity = new Vector3(0f, 0f, SwimSpeed) },
             new ClipState { Name = "Death", Clip = Death, Length = 0.8f, Loop = false },
+            new ClipState { Name = "Hovering", Clip = JetpackRig.Hover },
+            new ClipState { Name = "Flying", Clip = JetpackRig.FlyForward },
         ],
         Transitions =
         [
@@ -162,8 +168,28 @@ static class PlayerRigs
             new AnimatorTransition { From = "Grounded", To = "Crouching", Conditions = [AnimatorCondition.IsTrue("Crouch")], Duration = 0.2f },
             new AnimatorTransition { From = "Crouching", To = "Grounded", Conditions = [AnimatorCondition.IsFalse("Crouch")], Duration = 0.2f },
             new AnimatorTransition { From = "Crouching", To = "Airborne", Conditions = [AnimatorCondition.IsFalse("OnGround")], Duration = 0.15f },
+            .. JetpackTransitions(),
         ],
     };
+
+    /// <summary>In the air on the jetpack: hovering on the spot, or laid into the flight; off it, falling to the ground.</summary>
+    static AnimatorTransition[] JetpackTransitions()
+    {
+        AnimatorCondition[] hover = [AnimatorCondition.IsTrue("flyMode"), AnimatorCondition.IsTrue("Hovering")];
+        AnimatorCondition[] fly = [AnimatorCondition.IsTrue("flyMode"), AnimatorCondition.IsFalse("Hovering")];
+        return
+        [
+            .. new[] { "Grounded", "Airborne", "Crouching" }.SelectMany(from => new[]
+            {
+                new AnimatorTransition { From = from, To = "Hovering", Conditions = hover, Duration = 0.25f },
+                new AnimatorTransition { From = from, To = "Flying", Conditions = fly, Duration = 0.3f },
+            }),
+            new AnimatorTransition { From = "Hovering", To = "Flying", Conditions = fly, Duration = 0.3f },
+            new AnimatorTransition { From = "Flying", To = "Hovering", Conditions = hover, Duration = 0.3f },
+            new AnimatorTransition { From = "Hovering", To = "Airborne", Conditions = [AnimatorCondition.IsFalse("flyMode")], Duration = 0.2f },
+            new AnimatorTransition { From = "Flying", To = "Airborne", Conditions = [AnimatorCondition.IsFalse("flyMode")], Duration = 0.2f },
+        ];
+    }
 
     // Masked to the whole body so that it never takes over the base layer's root motion.
     static AnimatorLayer MovesLayer() => new()

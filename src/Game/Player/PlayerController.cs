@@ -130,7 +130,8 @@ public sealed class PlayerController : Component
                 anim?.SetTrigger("RollJump");
             }
         }
-        else if (input.GetButtonDown("FlyControlMode"))
+        // The jetpack starts only from its button on screen: it shows once the jetpack has been found.
+        else if (input.GetButtonDown("FlyControlMode") && btnFlyControl is { ActiveInHierarchy: true })
         {
             BeginAction();
             showFlyingControl();
@@ -313,6 +314,12 @@ public sealed class PlayerController : Component
 
     public void showFlyingControl()
     {
+        if (GetComponent<PlayerFlyControlScriptX>() is { } flight)
+        {
+            flight.m_IsGrounded = false;
+            flight.submerged = true;
+        }
+        FlyCamera(true);
         jetPack?.SetActive(true);
         ShowMeleeButtons(false);
         btnFlyup?.SetActive(true);
@@ -323,6 +330,14 @@ public sealed class PlayerController : Component
 
     public void hideFlyingControl()
     {
+        if (GetComponent<PlayerFlyControlScriptX>() is { } flight)
+        {
+            flight.m_IsGrounded = true;
+            flight.submerged = false;
+            flight.isDownDumy = false;
+            flight.isFlyDumy = false;
+        }
+        FlyCamera(false);
         jetPack?.GetComponent<Animator>()?.SetBool("jetPackOff", true);
         ShowMeleeButtons(true);
         btnHostler?.SetActive(true);
@@ -330,6 +345,24 @@ public sealed class PlayerController : Component
         btnFlyDown?.SetActive(false);
         btnFlyControl?.SetActive(true);
         StartSequence(jetpackOffWait());
+    }
+
+    /// <summary>The climb button's press (true) and release (false).</summary>
+    public void upFlyTrue(bool toSet)
+    {
+        if (GetComponent<PlayerFlyControlScriptX>() is { } flight) flight.isFlyDumy = toSet;
+    }
+
+    /// <summary>The descend button's press (true) and release (false).</summary>
+    public void downFlyTrue(bool toSet)
+    {
+        if (GetComponent<PlayerFlyControlScriptX>() is { } flight) flight.isDownDumy = toSet;
+    }
+
+    /// <summary>The follow camera behind him in the air, the orbit camera on foot.</summary>
+    void FlyCamera(bool on)
+    {
+        if (playerCam != null) playerCam.Enabled = !on;
     }
 
     public IEnumerator<Wait> jetpackOffWait()

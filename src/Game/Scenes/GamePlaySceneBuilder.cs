@@ -81,11 +81,12 @@ static class GamePlaySceneBuilder
         gm.miniMapCanvas = KitRigs.Minimap(hud, players.Transform.GetChild(0), PhysicsWorld.AllLayers, new Vector2(0f, 0f), new Vector2(16f, 134f), 210f);
         gm.fadeOutScreen = FadeCover(scene);
         gm.enemyWayPointsLevel1 = PatrolPoints(scene);
-        OnFootControls.Build(scene, hud, ui, players, gm.CamersScript);
+        OnFootControls.Build(scene, hud, ui, gm, players, gm.CamersScript);
         var callers = CallPanel(scene, ui, gm);
         gm.mainLevels = LevelObjects(scene, callers, gm);
         OpenWorldGangsters.Build(scene);
         GunShopEntrance.Build(scene, gm);
+        JetpackPickUps.Build(scene, gm);
         Screens(scene, ui);
         MissionHud.Build(hud, ui);
         IntroSceneBuilder.Build(scene, gm, ui, hud.SceneObject, gm.CamersScript);

@@ -6,6 +6,7 @@ using Larkspur.Engine.Rendering;
 using Larkspur.Engine.UI;
 using Larkspur.Hud;
 using Larkspur.Kit;
+using Larkspur.Missions;
 using Larkspur.Player;
 using Larkspur.Vehicles;
 
@@ -41,7 +42,7 @@ static class OnFootControls
     /// Touch mode on the desktop as well: the keys and the captured mouse stand in for the joystick
     /// and the swipes, so shooting mode couples the camera and the fire permission the same way.
     /// </summary>
-    public static void Build(Scene scene, Canvas hud, UIManager ui, SceneObject players, SceneObject? cameraRig)
+    public static void Build(Scene scene, Canvas hud, UIManager ui, GameManager gm, SceneObject players, SceneObject? cameraRig)
     {
         scene.CreateObject("GameControl").AddComponent<GameControl>().controlMode = ControlMode.Touch;
 
@@ -61,7 +62,12 @@ static class OnFootControls
         var punch = Hold(root, "PunchBtn", "PUNCH", "Punch", bottomRight, new Vector2(-40f, -40f), 120f, Melee);
         var kick = Hold(root, "KickBtn", "KICK", "Kick", bottomRight, new Vector2(-180f, -40f), 110f, Melee);
         var roll = Hold(root, "RollJumpBtn", "ROLL", "RollJump", bottomRight, new Vector2(-40f, -180f), 110f, Melee);
-        var fly = Hold(root, "FlyControlBtn", "FLY", "FlyControlMode", bottomRight, new Vector2(-180f, -180f), 96f, Action);
+        // Off the screen until the jetpack has been found in the city: the button shows in the play scenes after that.
+        var jetPackButton = scene.CreateObject("JetPackButton", root.Transform);
+        jetPackButton.AddComponent<RectLayout>().Stretch();
+        jetPackButton.SetActive(false);
+        gm.btnJetPack = jetPackButton;
+        var fly = Hold(jetPackButton, "FlyControlBtn", "FLY", "FlyControlMode", bottomRight, new Vector2(-180f, -180f), 96f, Action);
         Hold(root, "JumpBtn", "JUMP", "Jump", bottomRight, new Vector2(-320f, -40f), 110f, Action);
         var holster = Hold(root, "ShootingModeBtn", "GUN", "ShowShootingMode", bottomRight, new Vector2(-320f, -170f), 100f, Gun);
 
@@ -74,8 +80,10 @@ static class OnFootControls
         }
 
         var right = new Vector2(1f, 0.5f);
-        var flyUp = Hold(root, "FlyUpBtn", "UP", "", right, new Vector2(-220f, -30f), 96f, Action);
-        var flyDown = Hold(root, "FlyDownBtn", "DOWN", "", right, new Vector2(-220f, 90f), 96f, Action);
+        var flyUp = Hold(root, "FlyUpBtn", "UP", JetpackActions.FlyUp, right, new Vector2(-220f, -30f), 96f, Action);
+        var flyDown = Hold(root, "FlyDownBtn", "DOWN", JetpackActions.FlyDown, right, new Vector2(-220f, 90f), 96f, Action);
+        Bind(flyUp, JetpackActions.FlyUp, on => PlayerController.instance?.upFlyTrue(on));
+        Bind(flyDown, JetpackActions.FlyDown, on => PlayerController.instance?.downFlyTrue(on));
         flyUp.SetActive(false);
         flyDown.SetActive(false);
 
@@ -157,6 +165,13 @@ static class OnFootControls
         knobImage.Color = Color.White.WithAlpha(0.8f);
         knobImage.CatchesPointer = false;
         stick.AddComponent<OnScreenJoystick>().Knob = knobLayout;
+    }
+
+    static void Bind(SceneObject button, string input, Action<bool> pressed)
+    {
+        var binding = button.AddComponent<PressReleaseBinding>();
+        binding.ButtonName = input;
+        binding.Pressed = pressed;
     }
 
     /// <summary>A round button that holds the on-screen button <paramref name="input"/> while pressed (none when empty).</summary>
