@@ -110,6 +110,9 @@ public static class CityLayout
         // The two jetpacks: on the north side of Station Square, and at the end of West Pier.
         ["JetPack1"] = new(new(585f, GroundLevel, 1244f), 0f),
         ["JetPack2"] = new(new(602f, GroundLevel, 992f), 0f),
+        // The helicopter pads: the south end of Station Square, the nose to the east; the end of Ferry Pier, the nose to the city.
+        ["HeliPad1"] = new(new(575f, GroundLevel, 1182f), 90f),
+        ["HeliPad2"] = new(new(901f, GroundLevel, 992f), 0f),
     };
 }
 

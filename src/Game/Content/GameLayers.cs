@@ -24,5 +24,8 @@ public static class GameLayers
     /// <summary>The enemies' detection spheres: they meet nothing but the player, so a crowd of enemies never tests one another.</summary>
     public const int EnemySensor = 21;
 
+    /// <summary>A helicopter's body: what a landing spot lands.</summary>
+    public const int Helicopter = 22;
+
     public const int PoliceCar = 23;
 }

@@ -34,7 +34,7 @@ static class JetpackPickUps
         JetpackRig.Lying(scene, "Pack", pickUp.Transform);
         var mapped = scene.CreateObject("MapMarker", pickUp.Transform);
         var marker = mapped.AddComponent<MinimapMarker>();
-        marker.Icon = Icons.ArrowUp;
+        marker.Icon = Icons.Jetpack;
         marker.Color = MapBlue;
         marker.Size = 22f;
         SceneKit.Primitive(scene, "Beam", Mesh.Cylinder, Beam, new Vector3(0f, 20f, 0f), new Vector3(1.6f, 20f, 1.6f), pickUp.Transform);
