@@ -2,6 +2,7 @@ using System.Numerics;
 using Larkspur.Engine.Animation;
 using Larkspur.Game.Tests.Missions;
 using Larkspur.Menus;
+using Larkspur.Missions;
 using Larkspur.Vehicles;
 
 namespace Larkspur.Game.Tests.Rides;
@@ -43,7 +44,18 @@ public class GunShopEntranceTests
         Assert.True(play.Game.AdvanceUntil(() => play.Stored(StoredKeys.EnterFromStore) == 1, 3f), "he never reached the doorway");
         var reached = play.Now;
         Assert.Equal("GamePlay", play.Game.SceneName);
-        Assert.True(play.Game.AdvanceUntil(() => play.Game.Log.Any(l => l.Contains("'GunSelection'")), 1f));
+        Assert.True(play.Game.AdvanceUntil(() => play.Game.SceneName == "GunSelection", 1f));
         Assert.InRange(play.Now - reached, 0.45f, 0.55f);
+
+        // Out of the shop again: back in the city, standing at its door facing the avenue.
+        play.Game.SetAxis("VerticalJoystick", 0f);
+        play.Game.Find<GunSelection>()!.next();
+        Assert.True(play.Game.AdvanceUntil(() => play.Game.SceneName == "GamePlay", 10f));
+        PlayScene.SkipIntro(play.Game);
+        Assert.True(play.Game.AdvanceUntil(() => GameManager.instance is { activePlayer.ActiveInHierarchy: true }, 2f));
+        play.Advance(0.3f);
+        var player = GameManager.instance!.activePlayer!.Transform;
+        Assert.True(Vector3.Distance(new Vector3(756.4f, 28.846f, 1230.8f), player.Position) < 0.2f, $"at {player.Position}");
+        Assert.Equal(0, play.Stored(StoredKeys.EnterFromStore));
     }
 }

@@ -71,6 +71,7 @@ public class JetpackTests
         Assert.Equal(1, s.Play.Stored(StoredKeys.JetPackPick1));
 
         s.Play.Game.Runtime.Scenes.Load("GamePlay");
+        PlayScene.SkipIntro(s.Play.Game);
         s.Play.Advance(0.5f);
         var next = GameManager.instance!;
         Assert.True(s.Play.Shown(next.btnJetPack));
