@@ -113,6 +113,8 @@ public static class CityLayout
         // The helicopter pads: the south end of Station Square, the nose to the east; the end of Ferry Pier, the nose to the city.
         ["HeliPad1"] = new(new(575f, GroundLevel, 1182f), 90f),
         ["HeliPad2"] = new(new(901f, GroundLevel, 992f), 0f),
+        // On the quay between Ferry Pier and East Pier, its gun along the waterfront to the east.
+        ["Tank"] = new(new(1030f, GroundLevel, 1031f), 90f),
     };
 }
 

@@ -35,6 +35,10 @@ public static class DefaultKeys
             ["btn_Scissor"] = Horizontal(),
             ["HorizontalJoystick"] = Horizontal(),
             ["VerticalJoystick"] = Vertical(),
+            // The helicopter on the gamepad: the left stick tilts and turns it, the right one banks it aside.
+            ["HeliPitch"] = new([], [], GamepadAxis.LeftStickY),
+            ["HeliTurn"] = new([], [], GamepadAxis.LeftStickX),
+            ["HeliRoll"] = new([], [], GamepadAxis.RightStickX),
         };
         var buttons = new Dictionary<string, IReadOnlyList<InputSource>>
         {
@@ -53,6 +57,22 @@ public static class DefaultKeys
             // In the air, where a jump or a crouch does nothing: climb and descend on the jetpack.
             ["FlyUp"] = [Key.Space, GamepadButton.South],
             ["FlyDown"] = [Key.C, GamepadButton.LeftTrigger],
+            // In the tank: W/S drive, A/D turn the hull, F fires.
+            ["Throttle"] = [Key.W, Key.Up, GamepadButton.DpadUp],
+            ["Reverse"] = [Key.S, Key.Down, GamepadButton.DpadDown],
+            ["SteerLeft"] = [Key.A, Key.Left, GamepadButton.DpadLeft],
+            ["SteerRight"] = [Key.D, Key.Right, GamepadButton.DpadRight],
+            ["FireMissile"] = [Key.F, GamepadButton.RightTrigger],
+            // In the helicopter: W/S tilt, A/D turn, Space/Left Ctrl climb and descend, the arrows bank aside; F fires its guns.
+            ["HeliForward"] = [Key.W, Key.Up],
+            ["HeliBack"] = [Key.S, Key.Down],
+            ["HeliLeft"] = [Key.A],
+            ["HeliRight"] = [Key.D],
+            ["HeliRollLeft"] = [Key.Left],
+            ["HeliRollRight"] = [Key.Right],
+            ["HeliUp"] = [Key.Space, GamepadButton.South],
+            ["HeliDown"] = [Key.LeftControl, GamepadButton.West],
+            ["HeliFire"] = [Key.F, GamepadButton.RightTrigger],
         };
         // The orbit camera reads "Mouse X"/"Mouse Y", the shooting aim "Camera X"/"Camera Y"; a swipe turns both.
         return new KeyBindings(axes, buttons, mouseSensitivity: 0.1f, swipeSensitivity: 0.05f,

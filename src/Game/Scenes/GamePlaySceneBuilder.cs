@@ -88,6 +88,7 @@ static class GamePlaySceneBuilder
         GunShopEntrance.Build(scene, gm);
         JetpackPickUps.Build(scene, gm);
         Helicopters.Build(scene, gm, hud);
+        TankSite.Build(scene, gm, hud);
         Screens(scene, ui);
         MissionHud.Build(hud, ui);
         IntroSceneBuilder.Build(scene, gm, ui, hud.SceneObject, gm.CamersScript);
