@@ -319,7 +319,6 @@ public sealed class PlayerController : Component
             flight.m_IsGrounded = false;
             flight.submerged = true;
         }
-        FlyCamera(true);
         jetPack?.SetActive(true);
         ShowMeleeButtons(false);
         btnFlyup?.SetActive(true);
@@ -337,7 +336,6 @@ public sealed class PlayerController : Component
             flight.isDownDumy = false;
             flight.isFlyDumy = false;
         }
-        FlyCamera(false);
         jetPack?.GetComponent<Animator>()?.SetBool("jetPackOff", true);
         ShowMeleeButtons(true);
         btnHostler?.SetActive(true);
@@ -357,12 +355,6 @@ public sealed class PlayerController : Component
     public void downFlyTrue(bool toSet)
     {
         if (GetComponent<PlayerFlyControlScriptX>() is { } flight) flight.isDownDumy = toSet;
-    }
-
-    /// <summary>The follow camera behind him in the air, the orbit camera on foot.</summary>
-    void FlyCamera(bool on)
-    {
-        if (playerCam != null) playerCam.Enabled = !on;
     }
 
     public IEnumerator<Wait> jetpackOffWait()
