@@ -24,6 +24,11 @@ public sealed class PlayerFlyControlScriptX : Component
     const float JetpackLift = 5f;
     const float ForwardFactor = 1.5f;
 
+    /// <summary>The gap the forward push leaves before what it would run into.</summary>
+    const float Skin = 0.02f;
+
+    const float WalkingClearance = 0.5f;
+
     public static PlayerFlyControlScriptX? instance;
     public static float flyingSpeedDefault = 10f;
 
@@ -163,8 +168,27 @@ public sealed class PlayerFlyControlScriptX : Component
                 flyingSpeed = submerged ? flyingSpeedDefault : (flyingSpeed + flyingSpeedDefault / flyingSpeedMax * 0.01f) * (1f + dt);
             velocity *= flyingSpeed;
         }
-        Transform.LocalPosition += velocity * dt;
+        // Written only when there is a move: a touched transform puts the body back where the transform says.
+        var move = Unblocked(velocity * dt);
+        if (move != Vector3.Zero) Transform.LocalPosition += move;
         homeKey = false;
+    }
+
+    /// <summary>
+    /// As much of <paramref name="step"/> as he can go before his body meets something, so the push
+    /// never carries him into a wall or through one; what he meets then touches him as usual.
+    /// </summary>
+    Vector3 Unblocked(Vector3 step)
+    {
+        var length = step.Length();
+        if (length < 1e-6f || cldr == null) return step;
+        var direction = step / length;
+        var radius = cldr.Radius * 0.9f;
+        var origin = Transform.TransformPoint(cldr.Center);
+        // On foot the push gives way well before an obstacle, and leaves the slide along it to his walk.
+        var clearance = flying == 1 ? Skin : WalkingClearance;
+        if (!Scene.Physics.SphereCast(origin, radius, direction, out var hit, length + clearance, ~(1 << SceneObject.Layer))) return step;
+        return direction * MathF.Max(0f, hit.Distance - clearance);
     }
 
     /// <summary>The desktop take-off key works only for a player who has the jetpack.</summary>

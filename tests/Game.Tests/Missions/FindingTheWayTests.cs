@@ -84,7 +84,8 @@ public class FindingTheWayTests
 
         marker.KeepsToEdge = false;
         play.Game.AdvanceFrames(1);
-        Assert.DoesNotContain(play.Game.FindAll<UiImage>(), i => i.SceneObject.Name is "EdgeArrow" or "MarkerIcon" && i.IsActiveAndEnabled && i.Sprite != Larkspur.Content.Icons.Dot);
+        // The city's own places keep their icons; the ring and its arrow are gone.
+        Assert.DoesNotContain(play.Game.FindAll<UiImage>(), i => i.IsActiveAndEnabled && (i.SceneObject.Name == "EdgeArrow" || (i.SceneObject.Name == "MarkerIcon" && i.Sprite == Larkspur.Content.Icons.Ring)));
     }
 
     [Fact]

@@ -168,6 +168,24 @@ public class JetpackTests
     }
 
     [Fact]
+    public void Flying_at_a_wall_he_stops_at_it_and_the_touch_ends_the_flight()
+    {
+        using var s = JetpackStage.Start(owned: true);
+        s.TakeOff();
+        var forward = s.Player.Transform.Forward;
+        var start = s.Player.Transform.Position;
+        var wall = s.Play.Game.Scene.CreateObject("TestWall");
+        wall.Transform.Position = start + forward * 6f + Vector3.UnitY;
+        wall.Transform.Rotation = s.Player.Transform.Rotation;
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 8f, 0.2f);
+
+        s.Play.Game.SetAxis("VerticalJoystick", 1f);
+        Assert.True(s.Play.Game.AdvanceUntil(() => !s.Controller.isManFLy, 2f), "he hovers at the wall");
+
+        Assert.True(Vector3.Dot(s.Player.Transform.Position - start, forward) < 6f, "he went through the wall");
+    }
+
+    [Fact]
     public void While_walking_it_adds_one_and_a_half_units_a_second_forward()
     {
         using var s = JetpackStage.Start(owned: true);
