@@ -87,6 +87,11 @@ public sealed partial class GameManager
         if (copterObject.GetComponent<AudioSource>() is { } engine) engine.Enabled = flying;
         if (copterObject.GetComponent<HeliCopterRotator>() is { } rotor) rotor.Enabled = flying;
         if (CamersScript?.GetComponent<PlayerCamera>() is { } orbit) orbit.Enabled = !flying;
+        if (CamersScript?.GetComponent<CameraSmoothFollow>() is { } follow)
+        {
+            if (flying && copter.Transform.ChildCount > 0) follow.target = copter.Transform.GetChild(0).SceneObject;
+            follow.Enabled = flying;
+        }
         if (copterObject.GetComponent<FireChecker>() != null)
         {
             var guns = copter.Transform.Parent?.SceneObject ?? copterObject;

@@ -215,6 +215,7 @@ public sealed class PlayerController : Component
             }
             else if (!isManFLy)
             {
+                FlyCamera(true);
                 btnFlyup?.SetActive(true);
                 btnFlyDown?.SetActive(true);
                 shootingControls?.SetActive(false);
@@ -238,7 +239,7 @@ public sealed class PlayerController : Component
         anim?.SetBool("ShootingMode", true);
         if (jetPack is { ActiveSelf: true } && isManFLy)
         {
-            if (playerCam != null) playerCam.Enabled = true;
+            FlyCamera(false);
             btnFlyup?.SetActive(false);
             btnFlyDown?.SetActive(false);
             isManFLy = false;
@@ -319,6 +320,7 @@ public sealed class PlayerController : Component
             flight.m_IsGrounded = false;
             flight.submerged = true;
         }
+        FlyCamera(true);
         jetPack?.SetActive(true);
         ShowMeleeButtons(false);
         btnFlyup?.SetActive(true);
@@ -336,6 +338,7 @@ public sealed class PlayerController : Component
             flight.isDownDumy = false;
             flight.isFlyDumy = false;
         }
+        FlyCamera(false);
         jetPack?.GetComponent<Animator>()?.SetBool("jetPackOff", true);
         ShowMeleeButtons(true);
         btnHostler?.SetActive(true);
@@ -343,6 +346,14 @@ public sealed class PlayerController : Component
         btnFlyDown?.SetActive(false);
         btnFlyControl?.SetActive(true);
         StartSequence(jetpackOffWait());
+    }
+
+    /// <summary>The follow camera behind him in the air, the orbit camera on foot; both live on the camera rig.</summary>
+    void FlyCamera(bool on)
+    {
+        if (playerCam == null) return;
+        playerCam.Enabled = !on;
+        if (playerCam.GetComponent<FlyCameraSmoothFollow>() is { } fly) fly.Enabled = on;
     }
 
     /// <summary>The climb button's press (true) and release (false).</summary>

@@ -42,6 +42,18 @@ static class Helicopters
         Parked(scene, gm, "Helicopter2", HelicopterRigs.Gunship, Landmarks["HeliPad2"], root, bullet);
         for (var i = 0; i < LandingSpots.Length; i++) gm.heliLandingIndication.Add(LandingSpot(scene, $"HeliLand{i + 1}", LandingSpots[i], root));
         gm.btnHeli = BoardButton(hud.SceneObject, gm);
+        if (gm.CamersScript is { } rig) Follower(rig);
+    }
+
+    /// <summary>Well back and above the cabin, so the whole helicopter and the way ahead are in view.</summary>
+    static void Follower(SceneObject rig)
+    {
+        var follow = rig.GetComponent<CameraSmoothFollow>() ?? rig.AddComponent<CameraSmoothFollow>();
+        follow.distance = 14f;
+        follow.height = 4.5f;
+        follow.damping = 4f;
+        follow.rotationDamping = 6f;
+        follow.Enabled = false;
     }
 
     /// <summary>A pad and its helicopter under one parent, which also holds the armed one's guns.</summary>

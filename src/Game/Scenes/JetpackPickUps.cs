@@ -6,6 +6,7 @@ using Larkspur.Engine.Rendering;
 using Larkspur.Engine.UI;
 using Larkspur.Kit;
 using Larkspur.Missions;
+using Larkspur.Vehicles;
 
 namespace Larkspur.Scenes;
 
@@ -19,6 +20,12 @@ static class JetpackPickUps
     {
         gm.jetPack1 = PickUp(scene, "JetPackPick1", CityLayout.Landmarks["JetPack1"].At);
         gm.jetPack2 = PickUp(scene, "JetPackPick2", CityLayout.Landmarks["JetPack2"].At);
+        if (gm.CamersScript is not { } rig) return;
+        // Behind his shoulders and a little above, so the pack and the way ahead both show.
+        var fly = rig.GetComponent<FlyCameraSmoothFollow>() ?? rig.AddComponent<FlyCameraSmoothFollow>();
+        fly.distance = 4.5f;
+        fly.height = 2.2f;
+        fly.Enabled = false;
     }
 
     /// <summary>Child 0 is the pack, child 1 carries its minimap marker.</summary>

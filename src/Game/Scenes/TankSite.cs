@@ -47,6 +47,13 @@ static class TankSite
         hatch.driveButton = KeyButton(root, "DriveTankButton", "DRIVE", new Vector2(-40f, -150f), Drive, hatch.GetIn);
         hatch.getOutButton = KeyButton(root, "LeaveTankButton", "GET OUT", new Vector2(-40f, -150f), Panel, hatch.GetOut);
         hatch.controlPanel = ControlPanel(scene, root);
+        if (gm.CamersScript is not { } rig) return;
+        var follow = rig.GetComponent<TankCameraSmoothFollow>() ?? rig.AddComponent<TankCameraSmoothFollow>();
+        follow.target = tank.SceneObject;
+        follow.distance = 10f;
+        follow.height = 4.5f;
+        follow.Enabled = false;
+        hatch.tankCamera = follow;
     }
 
     /// <summary>A button on the right edge that E presses as well.</summary>

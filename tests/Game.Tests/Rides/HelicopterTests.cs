@@ -81,6 +81,10 @@ public class HelicopterTests
         Assert.True(s.Copter.GetComponent<HeliCopterRotator>()!.Enabled);
         Assert.Same(s.Copter.Transform, s.Play.Gm.miniMapCanvas!.playerTarget);
         Assert.All(s.Play.Gm.heliLandingIndication, i => Assert.True(i.ActiveSelf));
+        var rig = s.Play.Gm.CamersScript!;
+        Assert.False(rig.GetComponent<PlayerCamera>()!.Enabled);
+        Assert.True(rig.GetComponent<CameraSmoothFollow>()!.Enabled);
+        Assert.Same(s.Copter.Transform.GetChild(0).SceneObject, rig.GetComponent<CameraSmoothFollow>()!.target);
         var guns = s.Copter.SceneObject.GetComponentsInChildren<Gun>(includeInactive: true);
         Assert.Equal(armed ? 2 : 0, guns.Count);
         Assert.All(guns, g => Assert.True(g.Enabled));
@@ -143,6 +147,8 @@ public class HelicopterTests
         Assert.False(s.Copter.Enabled);
         Assert.Same(s.Player.Transform, s.Play.Gm.miniMapCanvas!.playerTarget);
         Assert.All(s.Play.Gm.heliLandingIndication, i => Assert.False(i.ActiveSelf));
+        Assert.True(s.Play.Gm.CamersScript!.GetComponent<PlayerCamera>()!.Enabled);
+        Assert.False(s.Play.Gm.CamersScript!.GetComponent<CameraSmoothFollow>()!.Enabled);
         s.Play.Advance(1.6f);
         Assert.False(s.Play.Shown(s.Play.Gm.fadeOutScreen));
     }

@@ -7,6 +7,7 @@ using Larkspur.Kit;
 using Larkspur.Menus;
 using Larkspur.Missions;
 using Larkspur.Player;
+using Larkspur.Vehicles;
 
 namespace Larkspur.Game.Tests.Rides;
 
@@ -109,6 +110,11 @@ public class JetpackTests
 
         Assert.True(s.Anim.GetBool("Hovering"));
         Assert.True(s.Anim.GetBool("flyMode"));
+        var rig = s.Play.Gm.CamersScript!;
+        Assert.False(rig.GetComponent<PlayerCamera>()!.Enabled);
+        var fly = rig.GetComponent<FlyCameraSmoothFollow>()!;
+        Assert.True(fly.Enabled);
+        Assert.Same(s.Player, fly.target);
         Assert.True(s.Controller.jetPack!.ActiveSelf);
         Assert.True(s.Controller.btnFlyup!.ActiveInHierarchy);
         Assert.False(s.Controller.btnPunch!.ActiveSelf);
@@ -214,6 +220,8 @@ public class JetpackTests
         Assert.True(s.Controller.btnFlyControl!.ActiveSelf);
         Assert.False(s.Controller.btnFlyDown!.ActiveSelf);
         Assert.True(s.Controller.jetPack!.ActiveSelf);
+        Assert.True(s.Play.Gm.CamersScript!.GetComponent<PlayerCamera>()!.Enabled);
+        Assert.False(s.Play.Gm.CamersScript!.GetComponent<FlyCameraSmoothFollow>()!.Enabled);
 
         Assert.True(s.Play.Game.AdvanceUntil(() => !s.Controller.jetPack.ActiveSelf, 0.5f));
         Assert.InRange(s.Play.Now - landed, 0.08f, 0.14f);

@@ -47,6 +47,8 @@ public class TankTests
         Assert.False(s.Play.Gm.activePlayer!.ActiveSelf);
         Assert.True(s.Tank.GetComponent<AudioSource>()!.Enabled);
         Assert.True(s.Play.Shown(s.Play.Game.FindObject("TankControl")));
+        Assert.True(s.Play.Gm.CamersScript!.GetComponent<TankCameraSmoothFollow>()!.Enabled);
+        Assert.False(s.Play.Gm.CamersScript!.GetComponent<PlayerCamera>()!.Enabled);
         var from = s.Tank.Transform.Position;
 
         s.Play.Game.Press(TankController.Throttle);
