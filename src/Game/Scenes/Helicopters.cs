@@ -42,6 +42,7 @@ static class Helicopters
         Parked(scene, gm, "Helicopter2", HelicopterRigs.Gunship, Landmarks["HeliPad2"], root, bullet);
         for (var i = 0; i < LandingSpots.Length; i++) gm.heliLandingIndication.Add(LandingSpot(scene, $"HeliLand{i + 1}", LandingSpots[i], root));
         gm.btnHeli = BoardButton(hud.SceneObject, gm);
+        gm.heliControlPanel = ControlPanel(scene, hud.SceneObject, out gm.heliShootingBtn);
         if (gm.CamersScript is { } rig) Follower(rig);
     }
 
@@ -123,6 +124,41 @@ static class Helicopters
         script.lifeCycle = 2f;
         SceneKit.Primitive(scene, "Tracer", Mesh.Sphere, Tracer, Vector3.Zero, new Vector3(0.12f, 0.12f, 0.9f), bullet.Transform);
         return bullet;
+    }
+
+    /// <summary>
+    /// The flight controls: tilt forward and back and turn on the left, climb and descend on the right,
+    /// and the guns' fire button above them, held to fire by the pointer or its key.
+    /// </summary>
+    static SceneObject ControlPanel(Scene scene, SceneObject hud, out SceneObject fire)
+    {
+        var panel = scene.CreateObject("HeliControl", hud.Transform);
+        panel.AddComponent<RectLayout>().Stretch();
+        var bottomLeft = new Vector2(0f, 1f);
+        var bottomRight = new Vector2(1f, 1f);
+        Hold(panel, "HeliForwardBtn", "▲", HelicopterController.Forward, bottomLeft, new Vector2(150f, -180f));
+        Hold(panel, "HeliBackBtn", "▼", HelicopterController.Back, bottomLeft, new Vector2(150f, -40f));
+        Hold(panel, "HeliLeftBtn", "◀", HelicopterController.TurnLeft, bottomLeft, new Vector2(40f, -110f));
+        Hold(panel, "HeliRightBtn", "▶", HelicopterController.TurnRight, bottomLeft, new Vector2(260f, -110f));
+        Hold(panel, "HeliUpBtn", "UP", HelicopterController.Climb, bottomRight, new Vector2(-40f, -180f));
+        Hold(panel, "HeliDownBtn", "DOWN", HelicopterController.Descend, bottomRight, new Vector2(-40f, -40f));
+        fire = Hold(panel, "HeliFireBtn", "FIRE", "", bottomRight, new Vector2(-180f, -110f));
+        fire.GetComponent<UiImage>()!.Color = Color.FromBytes(196, 58, 48).WithAlpha(0.85f);
+        fire.AddComponent<ButtonUpDownScript>();
+        var key = fire.AddComponent<PressReleaseBinding>();
+        key.ButtonName = "HeliFire";
+        key.Pressed = pressed => Gun.isFire = pressed;
+        fire.SetActive(false);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static SceneObject Hold(SceneObject parent, string name, string label, string input, Vector2 anchor, Vector2 position)
+    {
+        var button = SceneKit.Button(parent, name, label, anchor, position, new Vector2(110f), ButtonBlue);
+        button.SceneObject.GetComponent<UiImage>()!.CornerRadius = 55f;
+        if (input.Length > 0) button.SceneObject.AddComponent<HoldButton>().ButtonName = input;
+        return button.SceneObject;
     }
 
     /// <summary>Above the on-foot buttons; E boards as well as a click.</summary>

@@ -85,6 +85,8 @@ public class HelicopterTests
         Assert.False(rig.GetComponent<PlayerCamera>()!.Enabled);
         Assert.True(rig.GetComponent<CameraSmoothFollow>()!.Enabled);
         Assert.Same(s.Copter.Transform.GetChild(0).SceneObject, rig.GetComponent<CameraSmoothFollow>()!.target);
+        Assert.True(s.Play.Shown(s.Play.Gm.heliControlPanel));
+        Assert.Equal(armed, s.Play.Shown(s.Play.Gm.heliShootingBtn));
         var guns = s.Copter.SceneObject.GetComponentsInChildren<Gun>(includeInactive: true);
         Assert.Equal(armed ? 2 : 0, guns.Count);
         Assert.All(guns, g => Assert.True(g.Enabled));
@@ -149,6 +151,8 @@ public class HelicopterTests
         Assert.All(s.Play.Gm.heliLandingIndication, i => Assert.False(i.ActiveSelf));
         Assert.True(s.Play.Gm.CamersScript!.GetComponent<PlayerCamera>()!.Enabled);
         Assert.False(s.Play.Gm.CamersScript!.GetComponent<CameraSmoothFollow>()!.Enabled);
+        Assert.False(s.Play.Shown(s.Play.Gm.heliControlPanel));
+        Assert.False(s.Play.Shown(s.Play.Gm.heliShootingBtn));
         s.Play.Advance(1.6f);
         Assert.False(s.Play.Shown(s.Play.Gm.fadeOutScreen));
     }
