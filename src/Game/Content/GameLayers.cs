@@ -28,4 +28,7 @@ public static class GameLayers
     public const int Helicopter = 22;
 
     public const int PoliceCar = 23;
+
+    /// <summary>The tank's hull: off the default layer, so its own camera's view line passes it.</summary>
+    public const int Tank = 24;
 }

@@ -26,6 +26,7 @@ static class TankRigs
     public static TankController Build(Scene scene, string name, SceneObject? rocket, Transform parent)
     {
         var root = scene.CreateObject(name, parent);
+        root.Layer = GameLayers.Tank;
         Piece(scene, "Hull", HullMesh(), new Material(Color.White), root.Transform, Vector3.Zero);
 
         // One material for both tracks, so scrolling it moves both.

@@ -136,10 +136,10 @@ static class Helicopters
         panel.AddComponent<RectLayout>().Stretch();
         var bottomLeft = new Vector2(0f, 1f);
         var bottomRight = new Vector2(1f, 1f);
-        Hold(panel, "HeliForwardBtn", "▲", HelicopterController.Forward, bottomLeft, new Vector2(150f, -180f));
-        Hold(panel, "HeliBackBtn", "▼", HelicopterController.Back, bottomLeft, new Vector2(150f, -40f));
-        Hold(panel, "HeliLeftBtn", "◀", HelicopterController.TurnLeft, bottomLeft, new Vector2(40f, -110f));
-        Hold(panel, "HeliRightBtn", "▶", HelicopterController.TurnRight, bottomLeft, new Vector2(260f, -110f));
+        Hold(panel, "HeliForwardBtn", "FWD", HelicopterController.Forward, bottomLeft, new Vector2(150f, -180f));
+        Hold(panel, "HeliBackBtn", "BACK", HelicopterController.Back, bottomLeft, new Vector2(150f, -40f));
+        Hold(panel, "HeliLeftBtn", "LEFT", HelicopterController.TurnLeft, bottomLeft, new Vector2(40f, -110f));
+        Hold(panel, "HeliRightBtn", "RIGHT", HelicopterController.TurnRight, bottomLeft, new Vector2(260f, -110f));
         Hold(panel, "HeliUpBtn", "UP", HelicopterController.Climb, bottomRight, new Vector2(-40f, -180f));
         Hold(panel, "HeliDownBtn", "DOWN", HelicopterController.Descend, bottomRight, new Vector2(-40f, -40f));
         fire = Hold(panel, "HeliFireBtn", "FIRE", "", bottomRight, new Vector2(-180f, -110f));
@@ -157,6 +157,7 @@ static class Helicopters
     {
         var button = SceneKit.Button(parent, name, label, anchor, position, new Vector2(110f), ButtonBlue);
         button.SceneObject.GetComponent<UiImage>()!.CornerRadius = 55f;
+        button.SceneObject.GetComponentInChildren<UiText>(includeInactive: true)!.FontSize = 26f;
         if (input.Length > 0) button.SceneObject.AddComponent<HoldButton>().ButtonName = input;
         return button.SceneObject;
     }

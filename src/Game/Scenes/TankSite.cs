@@ -76,10 +76,10 @@ static class TankSite
     {
         var panel = scene.CreateObject("TankControl", root.Transform);
         panel.AddComponent<RectLayout>().Stretch();
-        Hold(panel, "ThrottleBtn", "▲", TankController.Throttle, new Vector2(0f, 1f), new Vector2(120f, -170f), Panel);
-        Hold(panel, "ReverseBtn", "▼", TankController.Reverse, new Vector2(0f, 1f), new Vector2(120f, -50f), Panel);
-        Hold(panel, "SteerLeftBtn", "◀", TankController.SteerLeft, new Vector2(1f, 1f), new Vector2(-300f, -50f), Panel);
-        Hold(panel, "SteerRightBtn", "▶", TankController.SteerRight, new Vector2(1f, 1f), new Vector2(-180f, -50f), Panel);
+        Hold(panel, "ThrottleBtn", "FWD", TankController.Throttle, new Vector2(0f, 1f), new Vector2(120f, -170f), Panel);
+        Hold(panel, "ReverseBtn", "BACK", TankController.Reverse, new Vector2(0f, 1f), new Vector2(120f, -50f), Panel);
+        Hold(panel, "SteerLeftBtn", "LEFT", TankController.SteerLeft, new Vector2(1f, 1f), new Vector2(-300f, -50f), Panel);
+        Hold(panel, "SteerRightBtn", "RIGHT", TankController.SteerRight, new Vector2(1f, 1f), new Vector2(-180f, -50f), Panel);
         Hold(panel, "FireMissileBtn", "FIRE", TankController.FireMissile, new Vector2(1f, 1f), new Vector2(-40f, -170f), Fire);
         panel.SetActive(false);
         return panel;
@@ -89,6 +89,7 @@ static class TankSite
     {
         var button = SceneKit.Button(parent, name, label, anchor, position, new Vector2(100f), color);
         button.SceneObject.GetComponent<UiImage>()!.CornerRadius = 50f;
+        button.SceneObject.GetComponentInChildren<UiText>(includeInactive: true)!.FontSize = 24f;
         button.SceneObject.AddComponent<HoldButton>().ButtonName = input;
     }
 }
