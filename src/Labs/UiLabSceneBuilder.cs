@@ -297,7 +297,10 @@ static class UiLabSceneBuilder
         var knob = Image(stick, "JoystickKnob", Icons.Dot, Color.White.WithAlpha(0.85f), 0f, 0f, 70f, 70f);
         var knobLayout = knob.GetComponent<RectLayout>()!;
         knobLayout.At(new Vector2(0.5f), Vector2.Zero, new Vector2(70f));
-        stick.AddComponent<OnScreenJoystick>().Knob = knobLayout;
+        var joystick = stick.AddComponent<OnScreenJoystick>();
+        joystick.Knob = knobLayout;
+        joystick.HorizontalAxis = "HorizontalJoystick";
+        joystick.VerticalAxis = "VerticalJoystick";
 
         var swipe = Panel(root, "SwipeArea", 1060f, 480f, 200f, 90f, Color.White.WithAlpha(0.12f));
         swipe.GetComponent<UiImage>()!.CornerRadius = 12f;

@@ -12,8 +12,9 @@ public sealed class OnScreenJoystick : Component, IPointerDragHandler
 {
     bool _dragging;
 
-    public string HorizontalAxis { get; set; } = "HorizontalJoystick";
-    public string VerticalAxis { get; set; } = "VerticalJoystick";
+    // The game names the axes it reads; these are the engine's own.
+    public string HorizontalAxis { get; set; } = "Horizontal";
+    public string VerticalAxis { get; set; } = "Vertical";
 
     /// <summary>Follows the pointer inside the base; laid out at the base's centre.</summary>
     public RectLayout? Knob { get; set; }

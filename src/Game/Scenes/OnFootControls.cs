@@ -164,7 +164,10 @@ static class OnFootControls
         knobImage.Sprite = Icons.Dot;
         knobImage.Color = Color.White.WithAlpha(0.8f);
         knobImage.CatchesPointer = false;
-        stick.AddComponent<OnScreenJoystick>().Knob = knobLayout;
+        var joystick = stick.AddComponent<OnScreenJoystick>();
+        joystick.Knob = knobLayout;
+        joystick.HorizontalAxis = "HorizontalJoystick";
+        joystick.VerticalAxis = "VerticalJoystick";
     }
 
     static void Bind(SceneObject button, string input, Action<bool> pressed)

@@ -10,7 +10,7 @@ public class InputFrameAllocationTests
     [Fact]
     public void The_input_update_allocates_nothing_while_keys_sticks_and_a_drag_are_busy()
     {
-        var fx = new UiFixture(canvas => UiFixture.Element(canvas, "Stick", 100f, 400f, 200f, 200f).AddComponent<OnScreenJoystick>());
+        var fx = new UiFixture(canvas => UiFixture.Element(canvas, "Stick", 100f, 400f, 200f, 200f).AddComponent<OnScreenJoystick>().HorizontalAxis = "HorizontalJoystick");
         var input = fx.Input;
         fx.Down(200f, 500f);
         foreach (var key in new[] { Key.W, Key.D, Key.F, Key.Space }) input.Keys.Press(key);

@@ -10,7 +10,10 @@ public class OnScreenControlsTests
     {
         var stick = UiFixture.Element(canvas, "Stick", 100f, 400f, 200f, 200f);
         var knob = canvas.Scene.CreateObject("Knob", stick.Transform);
-        stick.AddComponent<OnScreenJoystick>().Knob = knob.AddComponent<RectLayout>();
+        var joystick = stick.AddComponent<OnScreenJoystick>();
+        joystick.Knob = knob.AddComponent<RectLayout>();
+        joystick.HorizontalAxis = "HorizontalJoystick";
+        joystick.VerticalAxis = "VerticalJoystick";
     });
 
     [Theory]
