@@ -179,6 +179,15 @@ public sealed class Transform
 
     public int GetSiblingIndex() => Parent == null ? SceneObject.Scene.RootIndexOf(SceneObject) : Parent._children.IndexOf(this);
 
+    /// <summary>Moves to position <paramref name="index"/> among its parent's children (clamped); a root keeps its place.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        var siblings = Parent._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
     /// <summary>
     /// Moves under a new parent (null: a root of the scene), keeping the world pose or the local one.
     /// The object's active state follows the new parent.

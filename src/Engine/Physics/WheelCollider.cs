@@ -19,6 +19,7 @@ public sealed class WheelCollider : Component
     WheelHit _hit;
     float _travel;
     float _spin;
+    float _sidewaysGrip = 1f;
 
     public float Radius { get; set; } = 0.5f;
 
@@ -39,6 +40,16 @@ public sealed class WheelCollider : Component
 
     /// <summary>Degrees about the body's up axis; positive turns right.</summary>
     public float SteerAngle { get; set; }
+
+    /// <summary>How much of the sideways slide the tyre stops, 0 to 1: a locked rear wheel below 1 lets the tail slide out.</summary>
+    public float SidewaysGrip
+    {
+        get => _sidewaysGrip;
+        set => _sidewaysGrip = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Metres per second the contact slides across the wheel; tyres squeal above a few.</summary>
+    public float SidewaysSlip { get; private set; }
 
     public bool IsGrounded { get; private set; }
 
@@ -87,6 +98,7 @@ public sealed class WheelCollider : Component
         _pushed = null;
         _groundedBody = null;
         IsGrounded = false;
+        SidewaysSlip = 0f;
         _travel = SuspensionDistance;
         var proxy = world.FindBody(Transform);
         if (proxy?.Jitter is not { MotionType: MotionType.Dynamic }) return;
@@ -125,7 +137,8 @@ public sealed class WheelCollider : Component
             var share = 1f / (_groundedBody.GroundedWheels * dt);
             var brake = MathF.Min(BrakeTorque / Radius, MassAlong(body, arm, forward) * MathF.Abs(rolling) * share) * -MathF.Sign(rolling);
             var along = MotorTorque / Radius + brake;
-            var across = -slipping * MassAlong(body, arm, side) * share;
+            var across = -slipping * MassAlong(body, arm, side) * share * _sidewaysGrip;
+            SidewaysSlip = MathF.Abs(slipping);
             // The tyre holds no more than its load.
             var total = MathF.Sqrt(along * along + across * across);
             if (total > suspension)

@@ -186,4 +186,50 @@ static class CharacterPoses
         T("Head", K(0f, -14f, 10f), K(0.5f, -14f, -10f), K(1f, -14f, 10f)),
         Hips([K(0f, 0f, 5f), K(0.5f, 0f, -5f), K(1f, 0f, 5f)], O(0f, 0f, -0.05f, 0f), O(0.25f, 0f, 0.02f, 0f), O(0.5f, 0f, -0.05f, 0f), O(0.75f, 0f, 0.02f, 0f), O(1f, 0f, -0.05f, 0f)),
     ]);
+
+    // ---- at the wheel: the figure stands on the car's floor by the seat, his hips dropped onto it ----
+
+    static readonly OffsetKey[] Seated = [O(0f, 0f, -0.55f, -0.1f)];
+
+    // Reaching out with the left hand for the handle and pulling the door open.
+    public static readonly PoseClip DriveOpenDoor = Pose("DriveOpenDoor",
+        T("ArmL", K(0f, 0f, 0f, 4f), K(0.4f, -55f, 0f, 25f), K(0.7f, -50f, 0f, 40f), K(1f, -20f, 0f, 30f)),
+        T("ForearmL", K(0f, -8f), K(0.4f, -20f), K(1f, -30f)), T("Spine", K(0f, 1f), K(0.5f, 8f, -10f), K(1f, 4f)));
+
+    // One leg in, ducking under the roof, down onto the seat.
+    public static readonly PoseClip DriveGetIn = Pose("DriveGetIn",
+        Hips([K(0f, 0f), K(1f, 0f)], O(0f, 0f, 0f, 0f), O(0.5f, 0f, -0.3f, 0f), O(1f, 0f, -0.55f, -0.1f)),
+        T("LegL", K(0f, 0f), K(0.4f, -60f), K(1f, -85f)), T("LegR", K(0f, 0f), K(0.6f, -40f), K(1f, -85f)),
+        T("ShinL", K(0f, 3f), K(0.4f, 70f), K(1f, 85f)), T("ShinR", K(0f, 3f), K(0.6f, 50f), K(1f, 85f)),
+        T("Spine", K(0f, 1f), K(0.5f, 25f), K(1f, -8f)), T("Head", K(0f, 0f), K(0.5f, 15f), K(1f, 0f)));
+
+    // Leant back in the seat, hands on the wheel.
+    public static readonly PoseClip DriveSit = Pose("DriveSit",
+        Hips([K(0f, 0f)], Seated), T("LegL", K(0f, -85f, 0f, -4f)), T("LegR", K(0f, -85f, 0f, 4f)),
+        T("ShinL", K(0f, 85f)), T("ShinR", K(0f, 85f)), T("FootL", K(0f, -10f)), T("FootR", K(0f, -10f)),
+        T("Spine", K(0f, -8f)), T("ArmL", K(0f, -55f, 0f, 10f)), T("ArmR", K(0f, -55f, 0f, -10f)),
+        T("ForearmL", K(0f, -35f)), T("ForearmR", K(0f, -35f)));
+
+    public static readonly PoseClip DriveGetOut = Pose("DriveGetOut",
+        Hips([K(0f, 0f), K(1f, 0f)], O(0f, 0f, -0.55f, -0.1f), O(0.5f, 0f, -0.3f, 0f), O(1f, 0f, 0f, 0f)),
+        T("LegL", K(0f, -85f), K(0.5f, -50f), K(1f, 0f)), T("LegR", K(0f, -85f), K(0.3f, -70f), K(1f, 0f)),
+        T("ShinL", K(0f, 85f), K(0.5f, 60f), K(1f, 3f)), T("ShinR", K(0f, 85f), K(0.3f, 70f), K(1f, 3f)),
+        T("Spine", K(0f, -8f), K(0.5f, 25f), K(1f, 1f)));
+
+    // Astride the saddle, leaning over the bars.
+    public static readonly PoseClip BikeRide = Pose("BikeRide",
+        Hips([K(0f, 0f)], O(0f, 0f, -0.3f, 0f)), T("LegL", K(0f, -55f, 0f, -10f)), T("LegR", K(0f, -55f, 0f, 10f)),
+        T("ShinL", K(0f, 75f)), T("ShinR", K(0f, 75f)), T("Spine", K(0f, 28f)), T("Head", K(0f, -20f)),
+        T("ArmL", K(0f, -60f, 0f, 14f)), T("ArmR", K(0f, -60f, 0f, -14f)), T("ForearmL", K(0f, -20f)), T("ForearmR", K(0f, -20f)));
+
+    // A leg swung over the saddle.
+    public static readonly PoseClip BikeGetOn = Pose("BikeGetOn",
+        Hips([K(0f, 0f), K(1f, 0f)], O(0f, 0f, 0f, 0f), O(1f, 0f, -0.3f, 0f)),
+        T("LegR", K(0f, 0f), K(0.4f, -40f, 0f, 60f), K(1f, -55f, 0f, 10f)), T("ShinR", K(0f, 3f), K(0.4f, 30f), K(1f, 75f)),
+        T("LegL", K(0f, 0f), K(1f, -55f, 0f, -10f)), T("ShinL", K(0f, 3f), K(1f, 75f)), T("Spine", K(0f, 1f), K(1f, 28f)));
+
+    public static readonly PoseClip BikeGetOff = Pose("BikeGetOff",
+        Hips([K(0f, 0f), K(1f, 0f)], O(0f, 0f, -0.3f, 0f), O(1f, 0f, 0f, 0f)),
+        T("LegR", K(0f, -55f, 0f, 10f), K(0.5f, -40f, 0f, 60f), K(1f, 0f)), T("ShinR", K(0f, 75f), K(0.5f, 30f), K(1f, 3f)),
+        T("LegL", K(0f, -55f, 0f, -10f), K(1f, 0f)), T("ShinL", K(0f, 75f), K(1f, 3f)), T("Spine", K(0f, 28f), K(1f, 1f)));
 }

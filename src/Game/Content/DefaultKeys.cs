@@ -1,4 +1,5 @@
 using Larkspur.Engine.Input;
+using Larkspur.Kit;
 
 namespace Larkspur.Content;
 
@@ -17,6 +18,9 @@ namespace Larkspur.Content;
 /// cursor, Escape frees it (and the desktop frees it when its window loses focus).
 /// Gamepad: A/south jumps, X/west punches, Y/north kicks, B/east gets in, the right trigger shoots,
 /// the shoulders roll-jump (left) and switch weapons (right).
+/// At the wheel: W or Up (right trigger) accelerates, S or Down (left trigger) brakes and reverses,
+/// A/D or the arrows (or the left stick) steer, Space (A/south) is the handbrake, H (left stick press)
+/// the horn, C (Y/north) steps through the car camera's views, E (B/east) gets out.
 /// </remarks>
 public static class DefaultKeys
 {
@@ -59,7 +63,7 @@ public static class DefaultKeys
             ["FlyDown"] = [Key.C, GamepadButton.LeftTrigger],
             // In the tank: W/S drive, A/D turn the hull, F fires.
             ["Throttle"] = [Key.W, Key.Up, GamepadButton.DpadUp],
-            ["Reverse"] = [Key.S, Key.Down, GamepadButton.DpadDown],
+            ["Reverse"] = [Key.S, Key.Down, GamepadButton.DpadDown, GamepadButton.LeftTrigger],
             ["SteerLeft"] = [Key.A, Key.Left, GamepadButton.DpadLeft],
             ["SteerRight"] = [Key.D, Key.Right, GamepadButton.DpadRight],
             ["FireMissile"] = [Key.F, GamepadButton.RightTrigger],
@@ -73,6 +77,11 @@ public static class DefaultKeys
             ["HeliUp"] = [Key.Space, GamepadButton.South],
             ["HeliDown"] = [Key.LeftControl, GamepadButton.West],
             ["HeliFire"] = [Key.F, GamepadButton.RightTrigger],
+            // At the wheel of a car or bike, beside the tank's Reverse and steering.
+            [DrivingActions.Accelerate] = [Key.W, Key.Up, GamepadButton.RightTrigger],
+            [DrivingActions.Handbrake] = [Key.Space, GamepadButton.South],
+            [DrivingActions.Horn] = [Key.H, GamepadButton.LeftStick],
+            [DrivingActions.CameraView] = [Key.C, GamepadButton.North],
         };
         // The orbit camera reads "Mouse X"/"Mouse Y", the shooting aim "Camera X"/"Camera Y"; a swipe turns both.
         return new KeyBindings(axes, buttons, mouseSensitivity: 0.1f, swipeSensitivity: 0.05f,

@@ -87,6 +87,7 @@ static class PlayerRigs
         root.AddComponent<WalkingCharacterInput>();
 
         root.AddComponent<TagDetector>();
+        root.AddComponent<DriveVehicle>();
         PedestrianSensor(scene, root);
         return root;
     }
@@ -122,6 +123,7 @@ static class PlayerRigs
             AnimatorParameter.Bool("Swimming"), AnimatorParameter.Float("SwimAnimation", 1f),
             AnimatorParameter.Bool("AttendCall"), AnimatorParameter.Trigger("Death"),
             AnimatorParameter.Bool("flyMode"), AnimatorParameter.Bool("Hovering"),
+            AnimatorParameter.Float("CarStatus"), AnimatorParameter.Bool("DriveCar"), AnimatorParameter.Float("BikeStatus"), AnimatorParameter.Bool("DriveBike"),
         ],
         Layers = [BaseLayer(), MovesLayer(), ShootingLayer(), PhoneLayer(), LookLayer()],
     };
@@ -156,9 +158,27 @@ static class PlayerRigs
             new ClipState { Name = "Death", Clip = Death, Length = 0.8f, Loop = false },
             new ClipState { Name = "Hovering", Clip = JetpackRig.Hover },
             new ClipState { Name = "Flying", Clip = JetpackRig.FlyForward },
+            // Played by the getting-in steps, each timed from 0 to 1 on it, showing the pose of the step.
+            new BlendState
+            {
+                Name = DriveVehicle.CarState, Parameter = "CarStatus", Loop = false,
+                Motions =
+                [
+                    new BlendMotion(0f, Idle), new BlendMotion(1f, DriveOpenDoor), new BlendMotion(2f, DriveGetIn), new BlendMotion(3f, DriveSit),
+                    new BlendMotion(4f, DriveSit), new BlendMotion(5f, DriveGetOut), new BlendMotion(6f, Idle),
+                ],
+            },
+            new BlendState
+            {
+                Name = DriveVehicle.BikeState, Parameter = "BikeStatus", Loop = false,
+                Motions = [new BlendMotion(0f, Idle), new BlendMotion(1f, BikeGetOn), new BlendMotion(2f, BikeRide), new BlendMotion(3f, BikeGetOff)],
+            },
         ],
         Transitions =
         [
+            // Not before the last getting-out step has run its time on the state.
+            new AnimatorTransition { From = DriveVehicle.CarState, To = "Grounded", Conditions = [AnimatorCondition.IsFalse("DriveCar")], ExitTime = 0.6f, Duration = 0.2f },
+            new AnimatorTransition { From = DriveVehicle.BikeState, To = "Grounded", Conditions = [AnimatorCondition.IsFalse("DriveBike")], ExitTime = 0.9f, Duration = 0.2f },
             new AnimatorTransition { From = AnimatorTransition.AnyState, To = "Death", Conditions = [AnimatorCondition.Triggered("Death")], Duration = 0.1f },
             new AnimatorTransition { From = "Grounded", To = "Swimming", Conditions = [AnimatorCondition.IsTrue("Swimming")], Duration = 0.3f },
             new AnimatorTransition { From = "Airborne", To = "Swimming", Conditions = [AnimatorCondition.IsTrue("Swimming")], Duration = 0.3f },

@@ -1,19 +1,22 @@
+using Larkspur.Engine;
 using Larkspur.Engine.Core;
-using Larkspur.Engine.Physics;
 
 namespace Larkspur.Kit;
 
-/// <summary>A drivable bike of the kit: how fast it goes decides what its rams do.</summary>
-public sealed class BikeController : Component
+/// <summary>A drivable bike of the kit: it drives as a car does, on wheels close together, and its rider leans into the turns.</summary>
+public sealed class BikeController : WheeledVehicle
 {
-    public float speed;
+    const float MaxLean = 28f;
 
-    Rigidbody? _body;
+    /// <summary>The drawn frame and rider that lean; the wheels stay on the ground.</summary>
+    public Transform? leanBody;
 
-    protected override void OnPhysicsStep()
+    public float lean;
+
+    protected override void Lean()
     {
-        // Looked up here: the body may be added after this component.
-        _body ??= GetComponent<Rigidbody>();
-        if (_body != null) speed = _body.Velocity.Length() * CarController.SpeedScale;
+        var wanted = -_steer * MaxLean * Mathf.Clamp01(speed / (15f * SpeedScale));
+        lean = Mathf.MoveTowards(lean, wanted, 90f * Time.DeltaTime);
+        if (leanBody != null) leanBody.LocalRotation = Rotations.Euler(0f, 0f, lean);
     }
 }

@@ -1,22 +1,4 @@
-using Larkspur.Engine.Core;
-using Larkspur.Engine.Physics;
-
 namespace Larkspur.Kit;
 
 /// <summary>A drivable car of the kit: how fast it goes decides what its rams do.</summary>
-public sealed class CarController : Component
-{
-    /// <summary>The speedometer's scale: metres per second to the figure the game reckons in.</summary>
-    public const float SpeedScale = 2.7f;
-
-    public float speed;
-
-    Rigidbody? _body;
-
-    protected override void OnPhysicsStep()
-    {
-        // Looked up here: the body may be added after this component.
-        _body ??= GetComponent<Rigidbody>();
-        if (_body != null) speed = _body.Velocity.Length() * SpeedScale;
-    }
-}
+public sealed class CarController : WheeledVehicle;

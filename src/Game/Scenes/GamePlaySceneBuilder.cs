@@ -82,6 +82,7 @@ static class GamePlaySceneBuilder
         gm.fadeOutScreen = FadeCover(scene);
         gm.enemyWayPointsLevel1 = PatrolPoints(scene);
         OnFootControls.Build(scene, hud, ui, gm, players, gm.CamersScript);
+        Traffic.Build(scene, gm.CamersScript, hud, gm.miniMapCanvas, gm.CamersScript.GetComponentInChildren<Camera>(includeInactive: true)!);
         var callers = CallPanel(scene, ui, gm);
         gm.mainLevels = LevelObjects(scene, callers, gm);
         OpenWorldGangsters.Build(scene);

@@ -52,6 +52,28 @@ static class Pedestrians
         Walkers(scene, square, walkers, ref look);
     }
 
+    /// <summary>
+    /// Paths round every block with a pavement on all four sides, for the townsfolk the traffic spawner
+    /// sets down about the player, and a few inactive townsfolk it copies onto them.
+    /// </summary>
+    public static (List<SceneObject> Paths, List<SceneObject> Templates) ForSpawner(Scene scene)
+    {
+        var root = scene.CreateObject("SpawnerPaths").Transform;
+        var paths = new List<SceneObject>();
+        for (var b = 0; b < CityPlan.Blocks.Count; b++)
+        {
+            var block = CityPlan.Blocks[b];
+            if (!(block.South && block.North && block.West && block.East)) continue;
+            paths.Add(Path(scene, $"Round{b}", Ring(block.Outer.Grow(-KerbInset), clockwise: b % 2 == 0, startCorner: b % 4), GroundLevel + KerbHeight, root));
+        }
+        var holder = scene.CreateObject("SpawnedPedestrianTemplates");
+        holder.SetActive(false);
+        var templates = new List<SceneObject>();
+        for (var look = 0; look < Townsfolk.Looks.Length; look++)
+            templates.Add(Townsfolk.Build(scene, "Townsperson", look, Vector3.Zero, 0f, paths[0], 0, holder.Transform).SceneObject);
+        return (paths, templates);
+    }
+
     /// <summary>Corners and the points between them, no leg longer than <see cref="LongestLeg"/>, stopping one leg short of the start.</summary>
     static List<Vector2> Ring(CityRect r, bool clockwise, int startCorner)
     {

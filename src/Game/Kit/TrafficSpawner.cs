@@ -1,0 +1,127 @@
+using System.Numerics;
+using Larkspur.Engine;
+using Larkspur.Engine.Core;
+using Larkspur.Engine.Physics;
+using Larkspur.Engine.Rendering;
+using Larkspur.Npc;
+
+namespace Larkspur.Kit;
+
+/// <summary>
+/// Keeps the streets round the player busy: traffic cars set down on road nodes in either direction
+/// and townsfolk on the pavement paths, out of his sight and between a near and a far ring, as many
+/// as the traffic manager allows; the far and unseen ones are taken away by their own <see cref="DestroyFarObject"/>.
+/// </summary>
+public sealed class TrafficSpawner : Component
+{
+    const float CheckEvery = 0.5f;
+    const int TriesPerPlacement = 12;
+    const int PlacementsPerCheck = 3;
+    const float ClearRadius = 7f;
+
+    public List<SceneObject> carTemplates = new();
+    public List<SceneObject> pedestrianTemplates = new();
+    public List<RoadNode> roadNodes = new();
+    public List<SceneObject> pedestrianPaths = new();
+
+    /// <summary>The camera whose view nothing appears in.</summary>
+    public Camera? view;
+
+    public float nearDistance = 45f, farDistance = 140f;
+    public float pedestrianNear = 30f, pedestrianFar = 110f;
+
+    /// <summary>How far right of its road's centre line a car is set down.</summary>
+    public float laneOffset = 3.25f;
+
+    public Random random = new(7);
+
+    readonly Collider[] _overlaps = new Collider[4];
+    int _spawned;
+    bool _filled;
+
+    protected override void OnStart() => InvokeRepeating(Spawn, CheckEvery, CheckEvery);
+
+    public void Spawn()
+    {
+        var manager = TrafficManager.instance;
+        if (manager?.player is not { IsAlive: true } player) return;
+        var centre = player.Transform.Position;
+        // The first time the streets fill at once, in sight or not; then a few a check, unseen.
+        var budget = _filled ? PlacementsPerCheck : int.MaxValue;
+        for (var n = 0; n < budget && manager.currentVehicles < manager.maxVehicles && carTemplates.Count > 0; n++)
+        {
+            if (!PlaceCar(centre, mindSight: _filled)) break;
+            manager.currentVehicles++;
+        }
+        for (var n = 0; n < budget && manager.currentPedestrians < manager.maxPedestrians && pedestrianTemplates.Count > 0; n++)
+        {
+            if (!PlacePedestrian(centre, mindSight: _filled)) break;
+            manager.currentPedestrians++;
+        }
+        _filled = true;
+    }
+
+    bool PlaceCar(Vector3 centre, bool mindSight)
+    {
+        for (var attempt = 0; attempt < TriesPerPlacement; attempt++)
+        {
+            var node = roadNodes[random.Next(roadNodes.Count)];
+            var forward = random.Next(2) == 0;
+            var ahead = forward ? node.next : node.previous;
+            var behind = forward ? node.previous : node.next;
+            if (ahead == null) continue;
+            var at = node.Transform.Position;
+            var along = ahead.Transform.Position - at;
+            along.Y = 0f;
+            if (along.LengthSquared() < 1f) continue;
+            along = Vector3.Normalize(along);
+            // In this left-handed frame, (z, 0, -x) is a direction's right.
+            var position = at + new Vector3(along.Z, 0f, -along.X) * laneOffset + Vector3.UnitY * 0.05f;
+            if (!Fits(position, centre, nearDistance, farDistance, mindSight)) continue;
+            if (Scene.Physics.OverlapSphere(position + Vector3.UnitY, ClearRadius, _overlaps, VehicleMask) > 0) continue;
+
+            var template = carTemplates[_spawned++ % carTemplates.Count];
+            var car = Scene.Copy(template, position, Rotations.LookRotation(along));
+            var ai = car.GetComponent<AIVehicle>()!;
+            ai.vehicleStatus = VehicleStatus.AI;
+            ai.currentNode = node.SceneObject;
+            ai.lastNode = behind;
+            ai.nextNode = ahead;
+            ai.wayMove = forward ? WayMove.Right : WayMove.Left;
+            ai.random = new Random(random.Next());
+            return true;
+        }
+        return false;
+    }
+
+    bool PlacePedestrian(Vector3 centre, bool mindSight)
+    {
+        for (var attempt = 0; attempt < TriesPerPlacement; attempt++)
+        {
+            var path = pedestrianPaths[random.Next(pedestrianPaths.Count)].Transform;
+            if (path.ChildCount < 2) continue;
+            var k = random.Next(path.ChildCount);
+            var position = path.GetChild(k).Position;
+            if (!Fits(position, centre, pedestrianNear, pedestrianFar, mindSight)) continue;
+            var template = pedestrianTemplates[_spawned++ % pedestrianTemplates.Count];
+            // A copy takes the template's path, so the template is pointed at this one first.
+            var walker = template.GetComponent<CiviliansAI>()!;
+            walker.path = path.SceneObject;
+            walker.startingPoint = (k + 1) % path.ChildCount;
+            var heading = path.GetChild(walker.startingPoint).Position - position;
+            heading.Y = 0f;
+            Scene.Copy(template, position, heading.LengthSquared() > 0.01f ? Rotations.LookRotation(heading) : Quaternion.Identity);
+            return true;
+        }
+        return false;
+    }
+
+    bool Fits(Vector3 position, Vector3 centre, float near, float far, bool mindSight)
+    {
+        var distance = Vector3.Distance(position, centre);
+        if (distance < near || distance > far) return false;
+        return !mindSight || view is not { IsActiveAndEnabled: true } camera || !camera.Sees(new Bounds(position + Vector3.UnitY, new Vector3(5f, 3f, 5f)), 0);
+    }
+
+    const int VehicleMask = (1 << Content.GameLayers.Wreck) | (1 << Content.GameLayers.PoliceCar) | (1 << Content.GameLayers.Player);
+}

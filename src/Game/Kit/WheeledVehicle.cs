@@ -1,0 +1,304 @@
+using System.Numerics;
+using Larkspur.Engine;
+using Larkspur.Engine.Audio;
+using Larkspur.Engine.Core;
+using Larkspur.Engine.Input;
+using Larkspur.Engine.Physics;
+using Larkspur.Engine.Rendering;
+using Larkspur.Npc;
+
+namespace Larkspur.Kit;
+
+/// <summary>
+/// The drive of the kit's cars and bikes: an engine with a torque curve through an automatic or
+/// manual gearbox to the rear wheels, brakes, a handbrake that lets the tail slide, steering that
+/// tightens with speed, and what keeps it on its wheels. The player drives it through
+/// <see cref="GameControl"/>'s inputs, the traffic logic through its <see cref="AIVehicle"/>; with
+/// neither at the wheel it stands on its brakes.
+/// </summary>
+public abstract class WheeledVehicle : Component
+{
+    /// <summary>The speedometer's scale: metres per second to the figure the game reckons in.</summary>
+    public const float SpeedScale = 2.7f;
+
+    /// <summary>Gear 0 is reverse.</summary>
+    const int ReverseGear = 0;
+
+    const float IdleRpm = 900f;
+    const float ShiftSeconds = 0.25f;
+    const float SteerRate = 140f;
+    const float SelfRightSeconds = 3f;
+    const float SkidSlip = 4f;
+
+    /// <summary>Traffic's accelerator, a fiftieth of its cruise parameter, read as metres per second.</summary>
+    const float AICruiseScale = 600f;
+
+    public WheelCollider? frontLeft, frontRight, rearLeft, rearRight;
+
+    /// <summary>The drawn wheels, in the order of the colliders above.</summary>
+    public Transform?[] wheelModels = new Transform?[4];
+
+    /// <summary>A drawn wheel stands midway between its collider and the next: one wheel drawn for each pair.</summary>
+    public bool centreWheels;
+
+    public float speed;
+    public float motorRPM;
+    public int currentGear = 1;
+    public bool neutralGear = true;
+    public bool automaticGear = true;
+
+    /// <summary>How near the engine is to its shift point, 0 to 100.</summary>
+    public float powerShift;
+
+    /// <summary>Overall ratios, gearbox and final drive together; entry 0 is reverse.</summary>
+    public float[] gearRatios = [12f, 14f, 9.5f, 7f, 5.5f, 4.45f];
+
+    public float peakTorque = 330f;
+    public float peakRpm = 4200f;
+    public float redlineRpm = 6500f;
+    public float shiftUpRpm = 5600f;
+    public float shiftDownRpm = 2400f;
+    public float maxSteerAngle = 34f;
+
+    /// <summary>What the steering still gives at 40 m/s.</summary>
+    public float fastSteerAngle = 9f;
+
+    public float brakeTorque = 2600f;
+    public float handbrakeTorque = 5000f;
+
+    /// <summary>How much of the rear tyres' sideways grip stays with the handbrake on.</summary>
+    public float handbrakeGrip = 0.35f;
+
+    /// <summary>Newtons per (m/s)²; with the engine's pull it settles the top speed.</summary>
+    public float airDrag = 0.75f;
+
+    public AudioSource? engineSound, skidSound, hornSound;
+    public AudioClip? openDoorSound, closeDoorSound;
+
+    /// <summary>Lit while braking.</summary>
+    public MeshRenderer? brakeLights;
+
+    public Color brakeLightOn = new(1f, 0.1f, 0.08f), brakeLightOff = new(0.45f, 0.05f, 0.05f);
+
+    public AIVehicle? aiVehicle;
+
+    Rigidbody? _body;
+    WheelCollider?[] _wheels = [];
+    float _shiftTimer;
+    float _upsideDown;
+    bool _shiftHeld;
+
+    /// <summary>The inputs of this step: throttle −1 (reverse) to 1, steering −1 to 1, brakes.</summary>
+    protected float _throttle, _steer;
+    bool _footBrake, _handbrake;
+
+    protected override void OnStart()
+    {
+        _body = GetComponent<Rigidbody>();
+        aiVehicle ??= GetComponent<AIVehicle>();
+        _wheels = [frontLeft, frontRight, rearLeft, rearRight];
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        // Looked up here as well: a test may add the body after this component.
+        _body ??= GetComponent<Rigidbody>();
+        if (_body == null) return;
+        var velocity = _body.Velocity;
+        speed = velocity.Length() * SpeedScale;
+        var forwardSpeed = Vector3.Dot(velocity, Transform.Forward);
+        var status = aiVehicle?.vehicleStatus ?? VehicleStatus.Player;
+        if (aiVehicle != null) aiVehicle.vehicleSpeed = speed;
+
+        // Without wheels there is nothing to drive: it only tells how fast it goes.
+        if (!HasWheels) return;
+        ReadInputs(status, forwardSpeed);
+        Gearbox(forwardSpeed);
+        Drive(forwardSpeed);
+        Steer(velocity.Length());
+        Stabilise(velocity);
+        if (aiVehicle != null && status == VehicleStatus.AI) aiVehicle.trafficStop = aiVehicle.AIBrake;
+    }
+
+    void ReadInputs(VehicleStatus status, float forwardSpeed)
+    {
+        _footBrake = _handbrake = false;
+        switch (status)
+        {
+            case VehicleStatus.Player:
+                var throttle = GameControl.accelFwd + GameControl.accelBack;
+                _steer = Mathf.Clamp(GameControl.steerAmount, -1f, 1f);
+                _handbrake = GameControl.brake;
+                if (GameControl.shift && !_shiftHeld && !automaticGear) ShiftUp();
+                _shiftHeld = GameControl.shift;
+                // Pressing against the way it rolls brakes first; once slow it drives that way.
+                if (throttle > 0f && forwardSpeed < -1f || throttle < 0f && forwardSpeed > 1f)
+                {
+                    _footBrake = true;
+                    throttle = 0f;
+                }
+                _throttle = Mathf.Clamp(throttle, -1f, 1f);
+                break;
+            case VehicleStatus.AI when aiVehicle != null:
+                _steer = Mathf.Clamp(aiVehicle.AISteer, -1f, 1f);
+                // Slower through a turn, so the tyres hold it on its line.
+                var wanted = aiVehicle.AIAccel * AICruiseScale * (1f - 0.6f * MathF.Min(1f, MathF.Abs(aiVehicle.AISteer)));
+                _throttle = 0f;
+                if (aiVehicle.AIBrake) _footBrake = true;
+                else if (wanted >= 0f)
+                {
+                    if (forwardSpeed < -0.5f || forwardSpeed > wanted + 1f) _footBrake = true;
+                    else _throttle = Mathf.Clamp((wanted - forwardSpeed) * 0.4f, 0f, 1f);
+                }
+                else if (forwardSpeed > 0.5f) _footBrake = true;
+                else _throttle = -Mathf.Clamp((forwardSpeed - wanted) * 0.4f, 0f, 1f);
+                break;
+            default:
+                _steer = 0f;
+                _throttle = 0f;
+                _footBrake = true;
+                break;
+        }
+    }
+
+    void Gearbox(float forwardSpeed)
+    {
+        _shiftTimer = Mathf.MoveTowards(_shiftTimer, 0f, GameTime.FixedDeltaTime);
+        if (_throttle < 0f && forwardSpeed < 1f) currentGear = ReverseGear;
+        else if (_throttle > 0f && currentGear == ReverseGear) currentGear = 1;
+
+        var wheelRpm = MathF.Abs(DrivenRpm());
+        var free = IdleRpm + MathF.Abs(_throttle) * (redlineRpm - IdleRpm) * 0.6f;
+        var geared = wheelRpm * gearRatios[currentGear];
+        var rolling = speed > 1f;
+        motorRPM = rolling ? Mathf.Clamp(geared, IdleRpm, redlineRpm) : Mathf.Lerp(motorRPM, free, GameTime.FixedDeltaTime * 4f);
+        neutralGear = _shiftTimer > 0f || (!rolling && _throttle == 0f);
+
+        if (automaticGear && currentGear != ReverseGear && _shiftTimer == 0f)
+        {
+            // Light throttle changes up early, as a driver cruising would.
+            var shiftAt = Mathf.Lerp(shiftDownRpm + 600f, shiftUpRpm, MathF.Abs(_throttle) * 1.5f);
+            if (motorRPM > shiftAt && currentGear < gearRatios.Length - 1) ShiftUp();
+            else if (motorRPM < shiftDownRpm && currentGear > 1)
+            {
+                currentGear--;
+                _shiftTimer = ShiftSeconds;
+            }
+        }
+        powerShift = Mathf.Clamp01((motorRPM - IdleRpm) / (shiftUpRpm - IdleRpm)) * 100f;
+    }
+
+    public void ShiftUp()
+    {
+        if (currentGear >= gearRatios.Length - 1) return;
+        currentGear++;
+        _shiftTimer = ShiftSeconds;
+    }
+
+    bool HasWheels => frontLeft != null || frontRight != null || rearLeft != null || rearRight != null;
+
+    float DrivenRpm() => ((rearLeft?.Rpm ?? 0f) + (rearRight?.Rpm ?? 0f)) / 2f;
+
+    /// <summary>Full pull from the peak down to the redline's share; none past it.</summary>
+    float EngineTorque(float rpm)
+    {
+        if (rpm >= redlineRpm) return 0f;
+        return rpm < peakRpm
+            ? peakTorque * Mathf.Lerp(0.6f, 1f, rpm / peakRpm)
+            : peakTorque * Mathf.Lerp(1f, 0.75f, (rpm - peakRpm) / (redlineRpm - peakRpm));
+    }
+
+    void Drive(float forwardSpeed)
+    {
+        var pull = _shiftTimer > 0f ? 0f : EngineTorque(motorRPM) * gearRatios[currentGear] * MathF.Abs(_throttle) * 0.9f / 2f;
+        var sign = currentGear == ReverseGear ? -1f : 1f;
+        foreach (var wheel in _wheels)
+        {
+            if (wheel == null) continue;
+            var rear = wheel == rearLeft || wheel == rearRight;
+            wheel.MotorTorque = rear ? pull * sign : 0f;
+            var brake = _footBrake ? brakeTorque : 0f;
+            if (_handbrake && rear) brake = handbrakeTorque;
+            // Standing still with nothing pressed, it holds on the brakes rather than creep.
+            if (_throttle == 0f && MathF.Abs(forwardSpeed) < 0.3f) brake = MathF.Max(brake, brakeTorque * 0.5f);
+            wheel.BrakeTorque = brake;
+            wheel.SidewaysGrip = _handbrake && rear ? handbrakeGrip : 1f;
+        }
+    }
+
+    void Steer(float metresPerSecond)
+    {
+        var limit = Mathf.Lerp(maxSteerAngle, fastSteerAngle, metresPerSecond / 40f);
+        var angle = _steer * limit;
+        foreach (var wheel in new[] { frontLeft, frontRight })
+            if (wheel != null) wheel.SteerAngle = Mathf.MoveTowards(wheel.SteerAngle, angle, SteerRate * GameTime.FixedDeltaTime);
+    }
+
+    /// <summary>
+    /// Air drag, a roll and pitch damper while on its wheels, so a kerb or a lamp post does not turn it
+    /// over, and a car on its side or roof set back on its wheels after a few seconds.
+    /// </summary>
+    void Stabilise(Vector3 velocity)
+    {
+        var body = _body!;
+        body.AddForce(-velocity * velocity.Length() * airDrag);
+        var grounded = 0;
+        foreach (var wheel in _wheels)
+            if (wheel is { IsGrounded: true }) grounded++;
+        var up = Transform.Up;
+        if (grounded >= 2)
+        {
+            var spin = body.AngularVelocity;
+            var tilt = Vector3.Cross(up, Vector3.UnitY);
+            var yaw = Vector3.UnitY * Vector3.Dot(spin, Vector3.UnitY);
+            body.AddTorque(tilt * 20f - (spin - yaw) * 4f, ForceMode.Acceleration);
+        }
+        _upsideDown = up.Y < 0.5f && velocity.Length() < 3f ? _upsideDown + GameTime.FixedDeltaTime : 0f;
+        if (_upsideDown < SelfRightSeconds) return;
+        _upsideDown = 0f;
+        var heading = Transform.Forward;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.Position += Vector3.UnitY * 1.2f;
+        body.Rotation = Rotations.Euler(0f, MathF.Atan2(heading.X, heading.Z) * Mathf.Rad2Deg, 0f);
+    }
+
+    protected override void OnFrame()
+    {
+        Lean();
+        for (var i = 0; i < _wheels.Length; i++)
+        {
+            if (_wheels[i] is not { } wheel || wheelModels[i] is not { } model) continue;
+            wheel.GetWorldPose(out var position, out var rotation);
+            if (centreWheels && i + 1 < _wheels.Length && _wheels[i + 1] is { } partner)
+            {
+                partner.GetWorldPose(out var other, out _);
+                position = (position + other) / 2f;
+            }
+            model.SetPositionAndRotation(position, rotation);
+        }
+        if (brakeLights != null) brakeLights.Material.Color = _footBrake || _handbrake ? brakeLightOn : brakeLightOff;
+        Sound();
+        if (aiVehicle?.vehicleStatus == VehicleStatus.Player && hornSound != null && Runtime.Input.GetButtonDown(DrivingActions.Horn)) hornSound.Play();
+    }
+
+    /// <summary>What the drawn body does beyond the wheels.</summary>
+    protected virtual void Lean() { }
+
+    void Sound()
+    {
+        var running = aiVehicle == null || aiVehicle.vehicleStatus != VehicleStatus.EmptyOff;
+        if (engineSound != null)
+        {
+            if (running && !engineSound.IsPlaying) engineSound.Play();
+            else if (!running && engineSound.IsPlaying) engineSound.Stop();
+            engineSound.Pitch = 0.55f + motorRPM / redlineRpm * 1.5f;
+            engineSound.Volume = 0.3f + MathF.Abs(_throttle) * 0.4f;
+        }
+        if (skidSound == null) return;
+        var slip = MathF.Max(rearLeft?.SidewaysSlip ?? 0f, rearRight?.SidewaysSlip ?? 0f);
+        var skidding = slip > SkidSlip || (_footBrake || _handbrake) && speed > 8f * SpeedScale;
+        if (skidding && !skidSound.IsPlaying) skidSound.Play();
+        else if (!skidding && skidSound.IsPlaying) skidSound.Stop();
+    }
+}
