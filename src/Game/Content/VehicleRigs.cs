@@ -6,7 +6,6 @@ using Larkspur.Engine.Core;
 using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
 using Larkspur.Kit;
-using Larkspur.Menus;
 using Larkspur.Npc;
 using Larkspur.Scenes;
 using Larkspur.Vehicles;
@@ -129,7 +128,7 @@ static class VehicleRigs
         door.Transform.LocalPosition = new Vector3(-shape.HalfWidth - 0.02f, 0f, 0.75f);
         Render(scene.CreateObject("Panel", door.Transform), DoorMesh(look, shape), new Material(Color.White));
         seats.door = door;
-        seats.sitPoint = Point(scene, "SitPoint", root.Transform, new Vector3(-0.38f, 0.22f, -0.15f));
+        seats.sitPoint = Point(scene, "SitPoint", root.Transform, new Vector3(-0.38f, 0.08f, -0.15f));
         seats.handleTrigger = Point(scene, "HandlePoint", root.Transform, new Vector3(-shape.HalfWidth - 0.65f, 0f, 0.1f));
         seats.deathSoundClips.AddRange(VehicleSounds.DriverCries);
         seats.cameraViewSetting = Views(scene, root, shape);
@@ -195,24 +194,6 @@ static class VehicleRigs
         PedestrianSensor(scene, root);
         return root;
     }
-
-    /// <summary>
-    /// The three the vehicle selection sells, in its order, each with its price: the saloon every player
-    /// owns, the sports car and the bike. Held still on its brakes as a display.
-    /// </summary>
-    public static SceneObject ShopVehicle(Scene scene, int index, Vector3 position, float yaw)
-    {
-        var vehicle = index switch
-        {
-            0 => Car(scene, "Saloon", new CarLook(CarKind.Saloon, Paints[1]), position, yaw, VehicleStatus.EmptyOff, null),
-            1 => Car(scene, "Sports", new CarLook(CarKind.Sports, Paints[0]), position, yaw, VehicleStatus.EmptyOff, null),
-            _ => Bike(scene, "Bike", Paints[3], position, yaw, VehicleStatus.EmptyOff),
-        };
-        vehicle.AddComponent<VehicleStats>().pointsPrice = ShopPrices[Math.Clamp(index, 0, ShopPrices.Length - 1)];
-        return vehicle;
-    }
-
-    public static readonly int[] ShopPrices = [0, 6000, 9000];
 
     // ---- parts ----
 

@@ -30,8 +30,11 @@ public abstract class WheeledVehicle : Component
     const float SelfRightSeconds = 3f;
     const float SkidSlip = 4f;
 
-    /// <summary>Traffic's accelerator, a fiftieth of its cruise parameter, read as metres per second.</summary>
-    const float AICruiseScale = 600f;
+    /// <summary>
+    /// Traffic's accelerator, a fiftieth of its cruise parameter, read as metres per second: 8 m/s, slow
+    /// enough to stop within the 5 m at which its logic sees something in the way.
+    /// </summary>
+    const float AICruiseScale = 400f;
 
     public WheelCollider? frontLeft, frontRight, rearLeft, rearRight;
 

@@ -180,8 +180,8 @@ static class Traffic
         pedals.AddComponent<RectLayout>().Stretch();
         var bottomLeft = new Vector2(0f, 1f);
         var bottomRight = new Vector2(1f, 1f);
-        Hold(pedals, "SteerLeftBtn", "◀", bottomLeft, new Vector2(40f, -40f), Pedal, v => GameControl.steerAmount = v ? -1f : 0f);
-        Hold(pedals, "SteerRightBtn", "▶", bottomLeft, new Vector2(180f, -40f), Pedal, v => GameControl.steerAmount = v ? 1f : 0f);
+        Hold(pedals, "SteerLeftBtn", "<", bottomLeft, new Vector2(40f, -40f), Pedal, v => GameControl.steerAmount = v ? -1f : 0f);
+        Hold(pedals, "SteerRightBtn", ">", bottomLeft, new Vector2(180f, -40f), Pedal, v => GameControl.steerAmount = v ? 1f : 0f);
         Hold(pedals, "AccelerateBtn", "GO", bottomRight, new Vector2(-40f, -40f), Go, v => GameControl.accelFwd = v ? 1f : 0f);
         Hold(pedals, "ReverseBtn", "REV", bottomRight, new Vector2(-180f, -40f), Stop, v => GameControl.accelBack = v ? -1f : 0f);
         Hold(pedals, "HandbrakeBtn", "BRAKE", bottomRight, new Vector2(-40f, -180f), Pedal, v => GameControl.brake = v);
@@ -200,6 +200,7 @@ static class Traffic
         }
 
         ui.panels.tachometer = tachometer;
+        ui.panels.playerControl = WalkingPanel(scene, root);
         ui.panels.vehicleControl = pedals;
         ui.getOutBtn = getOut.SceneObject;
         ui.vehicleUI.tachometerNeedle = needle;
@@ -212,6 +213,18 @@ static class Traffic
         ui.mapUI.bigMapView = ui.mapUI.miniMapView = minimap.MapCamera;
         ui.mapUI.playerIcon = minimap.PlayerIcon?.SceneObject;
     }
+
+    /// <summary>The on-foot buttons and joystick gathered on one panel, so that driving can put them away together.</summary>
+    static SceneObject WalkingPanel(Scene scene, SceneObject hud)
+    {
+        var panel = scene.CreateObject("PlayerControls", hud.Transform);
+        panel.AddComponent<RectLayout>().Stretch();
+        foreach (var name in OnFootButtons)
+            if (hud.Transform.Find(name) is { } button) button.SetParent(panel.Transform, keepWorldPose: false);
+        return panel;
+    }
+
+    static readonly string[] OnFootButtons = ["Joystick", "PunchBtn", "KickBtn", "RollJumpBtn", "FlyControlBtn", "JumpBtn", "ShootingModeBtn"];
 
     static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
