@@ -34,6 +34,7 @@ static class PlayFigures
         Console.WriteLine("|---|---:|---:|---:|---:|");
         Print("at rest", Measure(_ => { }, Frames));
         Print("busy: pedestrians awake, 8 enemies fighting", Measure(Busy, Frames));
+        Print("traffic: 30 cars driving, 40 pedestrians awake", Measure(Traffic, Frames));
         foreach (var count in (int[])[25, 50, 100, 200, 300])
             Print($"{count} extra enemies in one place", Measure(game => Crowd(game, count), Frames));
         foreach (var count in (int[])[100, 1000])
@@ -79,6 +80,22 @@ static class PlayFigures
             var angle = i * MathF.Tau / 8f;
             Enemy(game, around + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * 14f, angle * Mathf.Rad2Deg + 180f);
         }
+    }
+
+    /// <summary>Thirty traffic cars about the player and forty townsfolk awake and walking their paths.</summary>
+    static void Traffic(HeadlessGame game)
+    {
+        Kit.TrafficManager.instance!.maxVehicles = 30;
+        var woken = 0;
+        foreach (var walker in game.FindAll<CiviliansAI>())
+        {
+            if (woken++ == 40) break;
+            walker.Enabled = true;
+            if (walker.agent != null) walker.agent.Enabled = true;
+            walker.GetComponent<Engine.Animation.Animator>()?.SetBool("walk", true);
+        }
+        game.Advance(2f);
+        Console.Error.WriteLine($"traffic case: {Kit.TrafficManager.instance.currentVehicles} cars, {woken} pedestrians awake");
     }
 
     /// <summary>Gangsters on a grid 2.5 m apart in the park, far from the player: their own rounds only.</summary>

@@ -22,6 +22,7 @@ public sealed class TrafficManager : Component
 
     protected override void OnFrame()
     {
-        if (GameManager.instance?.activePlayer is { } active) player = active;
+        // The class-wide controller may be a finished scene's; only this scene's counts.
+        if (GameManager.instance is { IsAlive: true, activePlayer: { } active }) player = active;
     }
 }

@@ -53,7 +53,7 @@ static class Pedestrians
     }
 
     /// <summary>
-    /// Paths round every block with a pavement on all four sides, for the townsfolk the traffic spawner
+    /// Paths round every plain block with a pavement on all four sides, for the townsfolk the traffic spawner
     /// sets down about the player, and a few inactive townsfolk it copies onto them.
     /// </summary>
     public static (List<SceneObject> Paths, List<SceneObject> Templates) ForSpawner(Scene scene)
@@ -64,6 +64,8 @@ static class Pedestrians
         {
             var block = CityPlan.Blocks[b];
             if (!(block.South && block.North && block.West && block.East)) continue;
+            // The sites' blocks are the missions' ground: their own walkers only, none set down by chance.
+            if (CityLayout.Sites.Any(site => site.Area.Overlaps(block.Outer))) continue;
             paths.Add(Path(scene, $"Round{b}", Ring(block.Outer.Grow(-KerbInset), clockwise: b % 2 == 0, startCorner: b % 4), GroundLevel + KerbHeight, root));
         }
         var holder = scene.CreateObject("SpawnedPedestrianTemplates");

@@ -239,6 +239,7 @@ static class Traffic
     {
         var button = SceneKit.Button(parent, name, label, anchor, position, new Vector2(120f, 120f), color);
         button.SceneObject.GetComponent<UiImage>()!.CornerRadius = 60f;
+        button.SceneObject.GetComponentInChildren<UiText>()!.FontSize = label.Length > 3 ? 26f : 40f;
         button.PointerDown += () => held(true);
         button.PointerUp += () => held(false);
     }

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Larkspur.Engine.Core;
+using Larkspur.Hosting;
+using Larkspur.Kit;
+using Larkspur.Npc;
+using Xunit.Abstractions;
+
+namespace Larkspur.Game.Tests.Vehicles;
+
+public class TrafficRunTests(ITestOutputHelper output)
+{
+    const float StuckSeconds = 30f;
+    const float MovedEnough = 3f;
+
+    sealed class Watch
+    {
+        public Vector3 Anchor;
+        public float Since;
+        public float Longest;
+    }
+
+    [Fact]
+    public void Thirty_cars_drive_ten_minutes_round_the_player_and_none_stands_for_thirty_seconds()
+    {
+        using var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "GamePlay", FrameTime = 1f / 30f });
+        TrafficManager.instance!.maxVehicles = 30;
+        game.Advance(5f);
+        var watched = new Dictionary<AIVehicle, Watch>();
+        var stuck = new List<string>();
+        var cars = new List<AIVehicle>();
+        var counted = 0;
+        for (var second = 0; second < 600; second++)
+        {
+            game.Advance(1f);
+            cars.Clear();
+            cars.AddRange(game.FindAll<AIVehicle>().Where(a => a.vehicleStatus == VehicleStatus.AI));
+            counted = Math.Max(counted, cars.Count);
+            foreach (var car in cars)
+            {
+                if (!watched.TryGetValue(car, out var w)) watched[car] = w = new Watch { Anchor = car.Transform.Position };
+                if (Vector3.Distance(w.Anchor, car.Transform.Position) > MovedEnough)
+                {
+                    w.Anchor = car.Transform.Position;
+                    w.Since = 0f;
+                    continue;
+                }
+                w.Since += 1f;
+                if (w.Since > w.Longest) w.Longest = w.Since;
+                if (w.Since == StuckSeconds + 1f)
+                    stuck.Add($"at {second} s: {car.Transform.Position} node {car.currentNode?.Name} -> {car.nextNode?.Name} rear {car.RearGear} brake {car.AIBrake} wait {car.waitingTime:0.0} stop {car.stopTimer:0.0} speed {car.vehicleSpeed:0.0}");
+            }
+        }
+        output.WriteLine($"{watched.Count} cars drove, at most {counted} at once; {stuck.Count} stood for more than {StuckSeconds} s");
+        foreach (var line in stuck) output.WriteLine(line);
+        Assert.True(counted >= 25, $"only {counted} cars at once");
+        Assert.Empty(stuck);
+    }
+}
