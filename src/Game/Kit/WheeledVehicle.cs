@@ -30,6 +30,10 @@ public abstract class WheeledVehicle : Component
     const float SelfRightSeconds = 3f;
     const float SkidSlip = 4f;
 
+    /// <summary>A traffic car that wants to go but has not moved for this long backs away, turning.</summary>
+    const float WedgedSeconds = 5f;
+    const float BackAwaySeconds = 2f;
+
     /// <summary>
     /// Traffic's accelerator, a fiftieth of its cruise parameter, read as metres per second: 8 m/s, slow
     /// enough to stop within the 5 m at which its logic sees something in the way.
@@ -89,6 +93,7 @@ public abstract class WheeledVehicle : Component
     WheelCollider?[] _wheels = [];
     float _shiftTimer;
     float _upsideDown;
+    float _wedged, _backingAway;
     bool _shiftHeld;
 
     /// <summary>The inputs of this step: throttle −1 (reverse) to 1, steering −1 to 1, brakes.</summary>
@@ -155,6 +160,7 @@ public abstract class WheeledVehicle : Component
                 }
                 else if (forwardSpeed > 0.5f) _footBrake = true;
                 else _throttle = -Mathf.Clamp((forwardSpeed - wanted) * 0.4f, 0f, 1f);
+                BackAwayWhenWedged(forwardSpeed);
                 break;
             default:
                 _steer = 0f;
@@ -162,6 +168,27 @@ public abstract class WheeledVehicle : Component
                 _footBrake = true;
                 break;
         }
+    }
+
+    /// <summary>
+    /// Its feelers look out for traffic and people, not for the kerbs and posts it can be pushed
+    /// against: pressing on without moving, it reverses a little with the wheel turned the other way.
+    /// </summary>
+    void BackAwayWhenWedged(float forwardSpeed)
+    {
+        var dt = GameTime.FixedDeltaTime;
+        if (_backingAway > 0f)
+        {
+            _backingAway -= dt;
+            _footBrake = false;
+            _throttle = -0.6f;
+            _steer = -_steer;
+            return;
+        }
+        _wedged = _throttle > 0f && MathF.Abs(forwardSpeed) < 0.3f ? _wedged + dt : 0f;
+        if (_wedged < WedgedSeconds) return;
+        _wedged = 0f;
+        _backingAway = BackAwaySeconds;
     }
 
     void Gearbox(float forwardSpeed)

@@ -90,7 +90,7 @@ static class Traffic
             var along = Vector3.Normalize(road.To - road.From);
             var length = Vector3.Distance(road.From, road.To) - 2f * JunctionClearance;
             var count = Math.Max(2, (int)MathF.Ceiling(length / NodeSpacing) + 1);
-            var laneWidth = road.LanesEachWay > 1 ? 5f : 3.5f;
+            var laneWidth = road.LanesEachWay > 1 ? 4.5f : 3.5f;
             var chain = new RoadNode[count];
             for (var i = 0; i < count; i++)
             {
