@@ -23,6 +23,6 @@ public sealed class TrafficManager : Component
     protected override void OnFrame()
     {
         // The class-wide controller may be a finished scene's; only this scene's counts.
-        if (GameManager.instance is { IsAlive: true, activePlayer: { } active }) player = active;
+        if (GameManager.instance is { IsAlive: true, activePlayer: { } active } gm && gm.Scene == Scene) player = active;
     }
 }
