@@ -142,6 +142,7 @@ static class VehicleRigs
 
         if (look.Kind == CarKind.Police) LightBar(scene, body.Transform, shape);
         PedestrianSensor(scene, root);
+        HazardRigs.Wreckable(root, police: look.Kind == CarKind.Police);
         return root;
     }
 
@@ -192,6 +193,7 @@ static class VehicleRigs
         seats.cameraViewSetting = views;
         Handle(scene, root, new Vector3(-0.7f, 1f, -0.1f), new Vector3(5.6f, 2.2f, 5.6f));
         PedestrianSensor(scene, root);
+        HazardRigs.Wreckable(root, police: false);
         return root;
     }
 

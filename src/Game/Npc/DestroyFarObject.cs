@@ -25,6 +25,12 @@ public sealed class DestroyFarObject : Component
         if (Vector3.Distance(Transform.Position, player.Transform.Position) <= clearDistance) return;
         if (myBody != null && myBody.IsVisible) return;
         Scene.Destroy(myRoot);
+    }
+
+    // However it goes, taken away here or blown up, its place is free for the spawner.
+    protected override void OnDestroy()
+    {
+        if (TrafficManager.instance is not { IsAlive: true } manager || manager.Scene != Scene) return;
         if (human) manager.currentPedestrians--;
         if (vehicle) manager.currentVehicles--;
     }

@@ -25,10 +25,10 @@ public sealed class BulletScript : Component
         var touched = other.SceneObject;
         switch (touched.Layer)
         {
-            case GameLayers.Wreck: touched.GetComponent<IWreckDamage>()?.GetDamage(20f, touched); break;
+            case GameLayers.Wreck: touched.GetComponentInParent<IWreckDamage>()?.GetDamage(20f, touched); break;
             case GameLayers.Enemy: touched.GetComponent<IEnemyHealth>()?.ReduceEnemyHealth(20f); break;
             case GameLayers.Pedestrian: touched.GetComponent<IBodyDamage>()?.GetDamage(20f); break;
-            case GameLayers.PoliceCar: touched.GetComponent<IWreckDamage>()?.GetDamage(10f, touched); break;
+            case GameLayers.PoliceCar: touched.GetComponentInParent<IWreckDamage>()?.GetDamage(10f, touched); break;
         }
     }
 }

@@ -509,14 +509,14 @@ public sealed class PlayerController : Component
         var struck = hit.Collider.SceneObject;
         switch (struck.Layer)
         {
-            case GameLayers.Wreck: struck.GetComponent<IWreckDamage>()?.GetDamage(FixedDamage, struck); break;
+            case GameLayers.Wreck: struck.GetComponentInParent<IWreckDamage>()?.GetDamage(FixedDamage, struck); break;
             case CitySurfaces.Dirt: Impact(ps_Dirt, hit.Point); break;
             case CitySurfaces.Wood: Impact(ps_Wood, hit.Point); break;
             case CitySurfaces.Metal: Impact(ps_Metal, hit.Point); break;
             case CitySurfaces.Concrete: Impact(ps_Concrete, hit.Point); break;
             case GameLayers.Enemy or GameLayers.Runner: HitEnemy(struck, bulletDamage); break;
             case GameLayers.Pedestrian: struck.GetComponent<IBodyDamage>()?.GetDamage(FixedDamage); break;
-            case GameLayers.PoliceCar: struck.GetComponent<IWreckDamage>()?.GetDamage(FixedDamage, struck); break;
+            case GameLayers.PoliceCar: struck.GetComponentInParent<IWreckDamage>()?.GetDamage(FixedDamage, struck); break;
         }
     }
 
@@ -541,7 +541,7 @@ public sealed class PlayerController : Component
         var struck = hit.Collider.SceneObject;
         switch (struck.Layer)
         {
-            case GameLayers.Wreck: struck.GetComponent<IWreckDamage>()?.GetDamage(HeavyDamage, struck); break;
+            case GameLayers.Wreck: struck.GetComponentInParent<IWreckDamage>()?.GetDamage(HeavyDamage, struck); break;
             case GameLayers.Enemy or GameLayers.Runner: HitEnemy(struck, HeavyDamage); break;
             case GameLayers.Pedestrian: struck.GetComponent<IBodyDamage>()?.GetDamage(HeavyDamage); break;
         }

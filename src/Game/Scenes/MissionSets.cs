@@ -112,6 +112,7 @@ static class MissionSets
         LightBar(scene, car.Transform, new Vector3(0f, 1.7f, -0.2f));
         car.AddComponent<BoxCollider>().Size = new Vector3(1.9f, 1.9f, 4.6f);
         car.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 0.95f, 0f);
+        HazardRigs.Wreckable(car, police: true);
         return car.Transform;
     }
 
