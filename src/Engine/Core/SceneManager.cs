@@ -81,6 +81,20 @@ public sealed class SceneManager
         SceneChanged?.Invoke(scene);
     }
 
+    /// <summary>
+    /// Ends the current scene and every object in it, those kept across scene changes too, and
+    /// leaves an empty scene: a finished game lets go of all it held.
+    /// </summary>
+    public void Close()
+    {
+        _loads.Clear();
+        _pendingIndex = -1;
+        foreach (var root in Current.Unload()) Current.Destroy(root);
+        var empty = new Scene(_runtime, "", -1);
+        Current = empty;
+        SceneChanged?.Invoke(empty);
+    }
+
     int Resolve(string name)
     {
         var index = Catalog.IndexOf(name);

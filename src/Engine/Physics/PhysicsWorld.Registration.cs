@@ -268,6 +268,7 @@ public sealed partial class PhysicsWorld
         proxy.Rotation = transform.Rotation;
         proxy.TriggerCentre = transform.TransformPoint(proxy.Collider.Center);
         proxy.Shape.CalculateBoundingBox(proxy.Rotation, proxy.TriggerCentre, out proxy.TriggerBox);
+        _triggerPairs.Placed(proxy);
         return true;
     }
 

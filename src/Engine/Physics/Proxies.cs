@@ -42,6 +42,11 @@ sealed class ColliderProxy(PhysicsWorld world, Collider collider, int id) : ITra
     public bool ListedAsTrigger;
     public int ListIndex = -1;
 
+    // The cells of the trigger grid it was put in, and the grid's stamp of the look that last met it.
+    public int CellX0, CellZ0, CellX1, CellZ1;
+    public bool InGrid;
+    public int GridStamp;
+
     /// <summary>The colliders it overlaps as a trigger pair, on either side.</summary>
     public readonly List<ColliderProxy> Touching = new();
 

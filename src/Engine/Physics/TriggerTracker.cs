@@ -31,6 +31,8 @@ sealed class TriggerTracker
     readonly List<ColliderProxy>[] _solids = NewLayerLists();
     readonly List<ColliderProxy> _stale = new();
     readonly List<ColliderProxy> _found = new();
+    readonly TriggerGrid _grid = new();
+    readonly List<ColliderProxy> _nearTriggers = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly List<Pair> _entered = new();
     readonly List<Pair> _exited = new();
@@ -61,7 +63,11 @@ sealed class TriggerTracker
         list.RemoveAt(list.Count - 1);
         proxy.ListIndex = -1;
         proxy.ListedLayer = -1;
+        _grid.Remove(proxy);
     }
+
+    /// <summary>A trigger's box was placed anew.</summary>
+    public void Placed(ColliderProxy proxy) => _grid.Moved(proxy);
 
     /// <summary>It moved or changed layer: its overlaps are looked at after the step.</summary>
     public void Touched(ColliderProxy proxy)
@@ -88,6 +94,7 @@ sealed class TriggerTracker
         var list = ListOf(proxy.ListedLayer, proxy.ListedAsTrigger);
         proxy.ListIndex = list.Count;
         list.Add(proxy);
+        if (proxy.ListedAsTrigger) _grid.Insert(proxy);
     }
 
     List<ColliderProxy> ListOf(int layer, bool trigger) => trigger ? _triggers[layer] : _solids[layer];
@@ -134,11 +141,15 @@ sealed class TriggerTracker
 
         var mask = (uint)world.CollisionMask(proxy.Layer);
         var box = BoxOf(proxy);
-        var askTree = proxy.IsTrigger && Solids(mask) > DirectLimit;
+        var askTree = proxy.IsTrigger && Count(_solids, mask) > DirectLimit;
+        var near = Count(_triggers, mask) > DirectLimit && _grid.Gather(box, mask, _nearTriggers);
+        var next = 0;
         for (var layer = 0; layer < 32; layer++)
         {
             if ((mask & (1u << layer)) == 0) continue;
-            Consider(world, proxy, _triggers[layer], box, stamp);
+            if (!near) Consider(world, proxy, _triggers[layer], box, stamp);
+            else
+                for (; next < _nearTriggers.Count && _nearTriggers[next].ListedLayer == layer; next++) Consider(world, proxy, _nearTriggers[next], stamp);
             if (proxy.IsTrigger && !askTree) Consider(world, proxy, _solids[layer], box, stamp);
         }
         if (askTree)
@@ -168,12 +179,12 @@ sealed class TriggerTracker
         }
     }
 
-    /// <summary>How many solid colliders the met layers hold.</summary>
-    int Solids(uint mask)
+    /// <summary>How many colliders of the lists the met layers hold.</summary>
+    static int Count(List<ColliderProxy>[] lists, uint mask)
     {
         var count = 0;
         for (var layer = 0; layer < 32; layer++)
-            if ((mask & (1u << layer)) != 0) count += _solids[layer].Count;
+            if ((mask & (1u << layer)) != 0) count += lists[layer].Count;
         return count;
     }
 
@@ -229,7 +240,7 @@ sealed class TriggerTracker
     static Pair Ordered(ColliderProxy a, ColliderProxy b) =>
         a.IsTrigger && (!b.IsTrigger || a.Id < b.Id) ? new Pair(a, b) : new Pair(b, a);
 
-    static bool Intersects(in JBoundingBox a, in JBoundingBox b) =>
+    public static bool Intersects(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     static bool Overlap(ColliderProxy a, ColliderProxy b)

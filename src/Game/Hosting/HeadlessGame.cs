@@ -140,11 +140,12 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Tells the game it was sent to the background (true) or came back (false).</summary>
     public void Pause(bool paused) => Runtime.NotifyApplicationPause(paused);
 
-    /// <summary>Saves the settings, as a normal exit does, and removes the temporary settings folder if the host made one.</summary>
+    /// <summary>Ends the scene, saves the settings as a normal exit does, and removes the temporary settings folder if the host made one.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        Runtime.Scenes.Close();
         Runtime.Settings.Dispose();
         if (_temporaryFolder != null)
         {

@@ -42,6 +42,21 @@ public class SceneTests
     }
 
     [Fact]
+    public void Close_ends_every_object_those_kept_across_changes_too_and_leaves_an_empty_scene()
+    {
+        var fx = TwoScenes();
+        fx.Tick();
+        fx.Take();
+
+        fx.Runtime.Scenes.Close();
+
+        Assert.Equal("A:Disable A:Destroy SC:Disable SC:Destroy S:Disable S:Destroy", fx.Take());
+        Assert.Empty(fx.Scene.Roots);
+        fx.Tick();
+        Assert.Equal("", fx.Take());
+    }
+
+    [Fact]
     public void Load_inside_a_frame_happens_at_the_end_of_the_frame()
     {
         var fx = TwoScenes();

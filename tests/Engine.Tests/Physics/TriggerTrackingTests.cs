@@ -76,4 +76,33 @@ public class TriggerTrackingTests
         Assert.True(fx.Physics.SphereCast(new Vector3(10f, 0f, -10f), 0.5f, Vector3.UnitZ, out var swept, triggers: QueryTriggers.Collide));
         Assert.Equal(8.5f, swept.Distance, 0.05f);
     }
+
+    [Fact]
+    public void A_body_driven_down_a_street_of_many_triggers_enters_and_leaves_each_in_turn_and_one_moved_ahead_where_it_now_is()
+    {
+        const int markers = 60;
+        const float spacing = 5f;
+        var fx = new PhysicsFixture(s =>
+        {
+            for (var i = 0; i < markers; i++)
+                Box(s, $"Marker{i}", City + new Vector3(i * spacing, 0f, 0f), Vector3.One, trigger: true).AddComponent<Events>();
+            Box(s, "District", City, new Vector3(2000f, 50f, 2000f), trigger: true).AddComponent<Events>();
+            var car = Box(s, "Car", City - new Vector3(10f, 0f, 0f), Vector3.One);
+            Body(car, kinematic: true);
+            car.AddComponent<Events>();
+        });
+        fx.Steps(1);
+        fx.Get("Marker0").Transform.Position = City + new Vector3(markers * spacing + 40f, 0f, 0f);
+        var car = fx.Get("Car");
+        for (var x = -10.25f; x < markers * spacing + 60f; x += 0.5f)
+        {
+            car.Transform.Position = City + new Vector3(x, 0f, 0f);
+            fx.Steps(1);
+        }
+
+        string[] expected = ["enter District", .. Enumerable.Range(1, markers - 1).Append(0).SelectMany(i => (string[])[$"enter Marker{i}", $"exit Marker{i}"])];
+        Assert.Equal(expected, car.GetComponent<Events>()!.Lines);
+        Assert.Equal(["enter Car"], fx.Get<Events>("District").Lines);
+        Assert.Equal(["enter Car", "exit Car"], fx.Get<Events>("Marker0").Lines);
+    }
 }

@@ -28,6 +28,28 @@ public class HeadlessGameTests
         }
     }
 
+    /// <summary>A test run plays hundreds of games in one process: each must be free to go once disposed.</summary>
+    [Fact]
+    public void A_disposed_play_scene_game_is_let_go_once_the_next_one_starts()
+    {
+        var first = PlayAndDispose();
+        var second = PlayAndDispose();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.IsAlive, "the first game is still held");
+        GC.KeepAlive(second);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference PlayAndDispose()
+    {
+        using var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "GamePlay" });
+        Missions.PlayScene.SkipIntro(game);
+        game.Advance(1f);
+        return new WeakReference(game.Runtime);
+    }
+
     [Fact]
     public void Advance_runs_whole_frames_of_the_configured_length()
     {
