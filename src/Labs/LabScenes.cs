@@ -9,10 +9,12 @@ public static class LabScenes
     public const string UiLab = "UiLab";
     public const string Sandbox = "Sandbox";
     public const string Figures = "Figures";
+    public const string Hazards = "Hazards";
 
     /// <summary>The game's build list with the labs at its end.</summary>
     public static SceneCatalog BuildList() => Scenes.BuildList.Create()
         .Add(UiLab, UiLabSceneBuilder.Build)
         .Add(Sandbox, SandboxSceneBuilder.Build)
-        .Add(Figures, FiguresSceneBuilder.Build);
+        .Add(Figures, FiguresSceneBuilder.Build)
+        .Add(Hazards, HazardsSceneBuilder.Build);
 }

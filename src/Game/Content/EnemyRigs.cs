@@ -181,7 +181,7 @@ public static class EnemyRigs
     }
 
     /// <summary>A dark back and a green fill over the head; the fill shrinks from the right.</summary>
-    static (SceneObject Bar, UiSlider Slider) HealthBar(Scene scene, Transform root)
+    internal static (SceneObject Bar, UiSlider Slider) HealthBar(Scene scene, Transform root)
     {
         var bar = scene.CreateObject("HealthBar", root);
         bar.Transform.LocalPosition = new Vector3(0f, 2.25f, 0f);

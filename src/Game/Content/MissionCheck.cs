@@ -77,6 +77,7 @@ public static class MissionCheck
                 if (!names.Add(objective.Name)) Problem($"{field}.name", $"a second objective named '{objective.Name}'");
                 Objective(field, objective);
             }
+            if (mission.ActiveObjective is { } active && !names.Contains(active)) Problem("activeObjective", $"no objective named '{active}'");
 
             if (script == null) return;
             var scriptName = script.GetType().Name;
@@ -139,6 +140,7 @@ public static class MissionCheck
                 Problem($"{field}.on", $"no vehicle named '{group.On}' among the mission's vehicles");
             Figures($"{field}.figures", group.Figures, onVehicle);
             Vehicles($"{field}.vehicles", group.Vehicles, onVehicle);
+            Hazards(field, group, onVehicle);
             if (group.Enemies is not { } enemies) return;
             var at = $"{field}.enemies";
             if (enemies.Weapon != EnemyKit.Rifle) Problem($"{at}.weapon", $"'{enemies.Weapon}' is not an enemy weapon; the one there is is '{EnemyKit.Rifle}'");
@@ -151,6 +153,37 @@ public static class MissionCheck
                 var post = enemies.Posts[i];
                 if (post.Dress != null) LookExists($"{at}.posts[{i}].dress", post.Dress);
                 if (!onVehicle) Stands($"{at}.posts[{i}].at", post.At);
+            }
+        }
+
+        void Hazards(string field, ObjectiveData group, bool onVehicle)
+        {
+            if (group.Gunmen is { } gunmen)
+            {
+                var at = $"{field}.gunmen";
+                LookExists($"{at}.look", gunmen.Look);
+                if (gunmen.FireRate <= 0f) Problem($"{at}.fireRate", "a gunman needs a fire clock above zero");
+                if (gunmen.Range <= 0f) Problem($"{at}.range", "a gunman needs a range above zero");
+                if (gunmen.AnimLength < 1) Problem($"{at}.animLength", "the draw of a gunman's pause needs at least one value");
+                if (gunmen.Posts.Count == 0) Problem($"{at}.posts", "a gunman group needs at least one post");
+                for (var i = 0; i < gunmen.Posts.Count; i++)
+                    if (!onVehicle) Stands($"{at}.posts[{i}].at", gunmen.Posts[i].At);
+            }
+            for (var i = 0; i < group.AirStrikes.Count; i++)
+                if (group.AirStrikes[i].Zone <= 0f) Problem($"{field}.airStrikes[{i}].zone", "a blast zone needs a radius above zero");
+            for (var i = 0; i < group.Humvees.Count; i++)
+            {
+                var humvee = group.Humvees[i];
+                LookExists($"{field}.humvees[{i}].soldier", humvee.Soldier);
+                if (humvee.Reach <= 0f) Problem($"{field}.humvees[{i}].reach", "a charge needs a reach above zero");
+                if (!onVehicle) Stands($"{field}.humvees[{i}].at", humvee.At);
+            }
+            for (var i = 0; i < group.Runners.Count; i++)
+            {
+                var runner = group.Runners[i];
+                LookExists($"{field}.runners[{i}].look", runner.Look);
+                if (runner.Health <= 0f) Problem($"{field}.runners[{i}].health", "a runner needs some health");
+                if (!onVehicle) Stands($"{field}.runners[{i}].at", runner.At);
             }
         }
 

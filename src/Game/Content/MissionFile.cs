@@ -42,6 +42,9 @@ public sealed record MissionFile
     public IReadOnlyList<VehiclePlacement> Vehicles { get; init; } = [];
 
     public IReadOnlyList<ObjectiveData> Objectives { get; init; } = [];
+
+    /// <summary>The objective the mission controller holds as its active one: the runners named like it can be hurt on level 6.</summary>
+    public string? ActiveObjective { get; init; }
 }
 
 /// <summary>A point given as coordinates, or as a landmark's name (then it brings that landmark's facing too).</summary>
@@ -170,6 +173,10 @@ public sealed record ObjectiveData
     public EnemyGroup? Enemies { get; init; }
     public IReadOnlyList<VehiclePlacement> Vehicles { get; init; } = [];
     public IReadOnlyList<PropPlacement> Props { get; init; } = [];
+    public GunmanGroup? Gunmen { get; init; }
+    public IReadOnlyList<AirStrikePlacement> AirStrikes { get; init; } = [];
+    public IReadOnlyList<HumveePlacement> Humvees { get; init; } = [];
+    public IReadOnlyList<RunnerPlacement> Runners { get; init; } = [];
 
     // shot
     public Vector3? From { get; init; }
@@ -185,4 +192,54 @@ public static class EnemyKit
 {
     public const string Rifle = "Rifle";
     public const string ParkPatrol = "LarkspurPark";
+}
+
+/// <summary>Gunmen who keep their posts: how they shoot, and which pauses between bursts they know (reload, cover, stepping aside).</summary>
+public sealed record GunmanGroup
+{
+    public required string Look { get; init; }
+    public int Damage { get; init; } = 5;
+
+    /// <summary>Fire clock of each man: his shots come twice this apart.</summary>
+    public float FireRate { get; init; } = 1f;
+
+    /// <summary>How far he sees and shoots, in metres.</summary>
+    public float Range { get; init; } = 20f;
+
+    public bool Reload { get; init; } = true;
+    public bool Hide { get; init; } = true;
+    public bool Walk { get; init; }
+
+    /// <summary>The draw of his pause runs below this: the values from 3 up keep him firing.</summary>
+    public int AnimLength { get; init; } = 4;
+
+    public required IReadOnlyList<EnemyPost> Posts { get; init; }
+}
+
+/// <summary>An air strike: while its group is shown it bombs round the player; its blast zone's radius.</summary>
+public sealed record AirStrikePlacement
+{
+    public required string Name { get; init; }
+    public float Zone { get; init; } = 6f;
+}
+
+/// <summary>An army humvee with its soldier and a charge: armed, a rocket sets it off; unarmed, the player coming within reach does.</summary>
+public sealed record HumveePlacement
+{
+    public required string Name { get; init; }
+    public required Spot At { get; init; }
+    public float Yaw { get; init; }
+    public required string Soldier { get; init; }
+    public bool Armed { get; init; }
+    public float Reach { get; init; } = 6f;
+}
+
+/// <summary>A runner who flees when the player comes near; the name decides, on level 6, whether he can be hurt.</summary>
+public sealed record RunnerPlacement
+{
+    public required string Name { get; init; }
+    public required string Look { get; init; }
+    public required Spot At { get; init; }
+    public float Yaw { get; init; }
+    public float Health { get; init; } = 60f;
 }

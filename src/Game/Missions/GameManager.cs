@@ -50,6 +50,9 @@ public sealed partial class GameManager : Component
     public SceneObject? activePlayer;
     public LevelStats? levelStatsRef;
     public List<SceneObject> levelObjectives = new();
+
+    /// <summary>The objective a level's runners are named after: on level 6 only the runner of its name can be hurt.</summary>
+    public SceneObject? activeObjective;
     public bool gameOver;
     public bool updateOnce;
     public bool gamePaused;

@@ -33,9 +33,17 @@ static class Explosions
         if (obj is not { IsAlive: true }) return;
         Renderers.Clear();
         obj.GetComponentsInChildren(Renderers, includeInactive: true);
-        foreach (var renderer in Renderers) renderer.Material = new Material(Color.Black, renderer.Material.Texture);
+        foreach (var renderer in Renderers) Burn(renderer);
         Renderers.Clear();
     }
+
+    /// <summary>Burnt black, the object's own renderer only.</summary>
+    public static void CharOne(SceneObject obj)
+    {
+        if (obj.GetComponent<MeshRenderer>() is { } renderer) Burn(renderer);
+    }
+
+    static void Burn(MeshRenderer renderer) => renderer.Material = new Material(Color.Black, renderer.Material.Texture);
 
     /// <summary>
     /// The vehicle a struck part belongs to: the outermost object above it that is a body of its own.

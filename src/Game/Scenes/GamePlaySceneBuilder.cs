@@ -152,7 +152,9 @@ static class GamePlaySceneBuilder
                 stats.subtitles.Add(line.Subtitle);
                 stats.OfficerPics.Add(callers[(int)line.Caller]);
             }
-            stats.mainObjectives.AddRange(MissionSets.Build(scene, mission, level.Transform));
+            var objectives = MissionSets.Build(scene, mission, level.Transform);
+            stats.mainObjectives.AddRange(objectives);
+            if (mission.ActiveObjective is { } active) gm.activeObjective = objectives.Find(o => o.Name == active);
             var script = MissionTable.Create(n)!;
             script.Attach(gm, mission);
             gm.missions[n] = script;

@@ -176,6 +176,7 @@ static class MissionSets
             foreach (var prop in group.Props) Prop(scene, obj.Transform, prop);
             if (group.Enemies is { } enemies)
                 foreach (var post in enemies.Posts) Enemy(enemies, post, obj.Transform);
+            Hazards(group, obj.Transform);
             if (group.Blink) obj.AddComponent<Blinker>();
             if (group.Siren)
             {
@@ -198,6 +199,28 @@ static class MissionSets
             health.healthSlider.Value = group.Health;
             enemy.GetComponent<EnemyRobotShooter>()!.bulletRate = group.BulletRate;
             enemy.GetComponentInChildren<SphereCollider>(includeInactive: true)!.Radius = AlertRadius;
+        }
+
+        /// <summary>Gunmen, air strikes, humvees with their charges, and runners. The strikes' spots lie on the street's height.</summary>
+        void Hazards(ObjectiveData group, Transform parent)
+        {
+            if (group.Gunmen is { } gunmen)
+                for (var i = 0; i < gunmen.Posts.Count; i++)
+                {
+                    var post = gunmen.Posts[i];
+                    GunmanRigs.Build(scene, $"Gunman{i}", Dress(post.Dress ?? gunmen.Look), post.At.Position, post.Yaw, parent,
+                        gunmen.Damage, gunmen.FireRate, gunmen.Range, gunmen.Reload, gunmen.Hide, gunmen.Walk, gunmen.AnimLength);
+                }
+            if (group.AirStrikes.Count > 0)
+            {
+                var ground = scene.CreateObject("AirStrikes", parent);
+                ground.Transform.Position = new Vector3(0f, CityLayout.GroundLevel, 0f);
+                foreach (var strike in group.AirStrikes) HazardRigs.Strike(scene, strike.Name, ground.Transform, strike.Zone);
+            }
+            foreach (var humvee in group.Humvees)
+                HazardRigs.Humvee(scene, humvee.Name, humvee.At.Position, humvee.Yaw, parent, Dress(humvee.Soldier), humvee.Armed, humvee.Reach);
+            foreach (var runner in group.Runners)
+                RunnerRigs.Build(scene, runner.Name, Dress(runner.Look), runner.At.Position, runner.Yaw, runner.Health, parent);
         }
 
         /// <summary>A figure for the cut-scenes: no body, no behaviour; he stands and looks about.</summary>
