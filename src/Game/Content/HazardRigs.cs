@@ -29,7 +29,7 @@ static class HazardRigs
 
     static readonly Color Fire = Color.FromBytes(255, 140, 36);
     static readonly Color WhiteHot = Color.FromBytes(255, 236, 170);
-    static readonly Color Soot = Color.FromBytes(40, 38, 36);
+    static readonly Color Soot = Color.FromBytes(58, 54, 50);
     static readonly Color Burnt = Color.FromBytes(18, 17, 16);
 
     public static HazardTemplates Templates(Scene scene) => PerScene.GetValue(scene, Build);

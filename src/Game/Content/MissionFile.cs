@@ -161,8 +161,10 @@ public sealed record ObjectiveData
     public Vector3? Size { get; init; }
     public PropModel? Prop { get; init; }
 
-    // group
+    /// <summary>A group, or a volume, shown with its level; the others wait for the script.</summary>
     public bool Shown { get; init; }
+
+    // group
 
     /// <summary>The mission vehicle the group sits on, by name.</summary>
     public string? On { get; init; }

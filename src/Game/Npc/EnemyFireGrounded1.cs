@@ -76,7 +76,10 @@ public sealed class EnemyFireGrounded1 : Component, IEnemyHealth
             StopAnimation();
             return;
         }
-        Transform.Rotation = Rotations.Euler(0f, Transform.EulerAngles.Y, 0f);
+        // He turns to face his target, and stays upright whatever its height.
+        var towards = target.Transform.Position - Transform.Position;
+        towards.Y = 0f;
+        if (towards.LengthSquared() > 1e-6f) Transform.Rotation = Rotations.LookRotation(towards);
         if (startFire) Fire(target.Transform.Position);
         if (triggerAnime)
         {

@@ -260,6 +260,7 @@ static class MissionSets
         public SceneObject Volume(ObjectiveData objective)
         {
             var volume = Marker(objective.Name, objective.At!.Value.Position);
+            volume.SetActive(objective.Shown);
             volume.Tag = objective.Tag!;
             var size = objective.Size!.Value;
             var box = volume.AddComponent<BoxCollider>();
