@@ -19,7 +19,6 @@ static class Program
 
     /// <summary>The stored setting for multisampled anti-aliasing: 0 off, anything else (or unset) on.</summary>
     const string AntiAliasingKey = "AntiAliasing";
-    const int FramesPerSecond = 60;
 
     static int Main(string[] args)
     {
@@ -70,14 +69,13 @@ static class Program
                 log.Info("Could not open a window; is there a display?");
                 return 1;
             }
-            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             // Escape belongs to the game; only closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             audio = StartAudio(options.Mute, log);
             runtime.Audio.Mute = options.Mute;
             if (audio) runtime.Audio.Backend = audioOut = new RaylibAudioBackend();
             renderer = new SceneRenderer();
-            Run(runtime, renderer, options, log);
+            Run(runtime, renderer, new DisplayWindow(runtime, options.Fullscreen), options, log);
         }
         catch (Exception e)
         {
@@ -108,13 +106,12 @@ static class Program
         return false;
     }
 
-    static void Run(GameRuntime runtime, SceneRenderer renderer, LaunchOptions options, Log log)
+    static void Run(GameRuntime runtime, SceneRenderer renderer, DisplayWindow display, LaunchOptions options, Log log)
     {
         var paused = false;
         var flythrough = options.Flythrough ? new Flythrough() : null;
-        // The app keeps its own 60 frames a second, reading the devices while it waits for the next frame.
+        // The app keeps its own frame rate (the settings' cap), reading the devices while it waits for the next frame.
         var clock = Stopwatch.StartNew();
-        var frameTicks = Stopwatch.Frequency / FramesPerSecond;
         var frameStart = clock.ElapsedTicks;
         for (var frame = 1; ; frame++)
         {
@@ -125,6 +122,7 @@ static class Program
                 runtime.NotifyApplicationPause(paused);
             }
 
+            display.Apply(runtime);
             DesktopInput.ApplyCursor(runtime.Input);
             var screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Pointer.ScreenSize = screenSize;
@@ -143,7 +141,8 @@ static class Program
             if (!last)
             {
                 // A flythrough measures how fast frames can be drawn, so it does not wait for the next one.
-                if (flythrough == null) DesktopInput.ReadUntil(runtime.Input, clock, frameStart + frameTicks);
+                if (flythrough == null && display.FrameCap > 0) DesktopInput.ReadUntil(runtime.Input, clock, frameStart + Stopwatch.Frequency / display.FrameCap);
+                else DesktopInput.Poll(runtime.Input);
                 continue;
             }
             if (flythrough != null) log.Info(flythrough.Report(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), AntiAliasing(runtime.Settings)));

@@ -12,6 +12,9 @@ public enum AudioRolloff
     Linear,
 }
 
+/// <summary>What a sound is, so the player can set music, effects and voices apart.</summary>
+public enum AudioChannel { Effects, Music, Voice }
+
 /// <summary>
 /// Plays a clip from its object, and one-shots over it. A source is heard only while enabled on an
 /// active object; disabling or deactivating it stops everything it plays.
@@ -59,6 +62,12 @@ public sealed class AudioSource : Component
 
     /// <summary>Read when the clip starts playing.</summary>
     public bool Loop { get; set; }
+
+    /// <summary>Heard while the game is paused, as the sounds of the screens over a paused game are.</summary>
+    public bool PlaysWhilePaused { get; set; }
+
+    /// <summary>Whose level (besides the master's) this source follows.</summary>
+    public AudioChannel Channel { get; set; }
 
     /// <summary>Silences the source; its clocks go on.</summary>
     public bool Mute { get; set; }

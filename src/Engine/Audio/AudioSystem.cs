@@ -9,7 +9,8 @@ namespace Larkspur.Engine.Audio;
 /// </summary>
 /// <remarks>
 /// Clocks run on unscaled time while the time scale is above 0 and stand still at 0: a paused game
-/// holds its sounds (and a sound started then waits), slow motion does not slow them. At time scale
+/// holds its sounds (and a sound started then waits), slow motion does not slow them. A source that
+/// plays while paused (the menus' own sounds) runs on regardless. At time scale
 /// 1 a clip ends in the same frame as a wait of its length begun when it started.
 /// </remarks>
 public sealed class AudioSystem
@@ -26,6 +27,7 @@ public sealed class AudioSystem
     bool _timePaused;
     bool _mute;
     float _volume = 1f;
+    readonly float[] _channels = [1f, 1f, 1f];
 
     internal AudioSystem(GameTime time) => _time = time;
 
@@ -68,6 +70,11 @@ public sealed class AudioSystem
             _backend.SetMasterVolume(MasterLevel);
         }
     }
+
+    /// <summary>The level of one kind of sound, 0..1, over the master's; playing voices follow it at once.</summary>
+    public float ChannelVolume(AudioChannel channel) => _channels[(int)channel];
+
+    public void SetChannelVolume(AudioChannel channel, float value) => _channels[(int)channel] = Level(value);
 
     /// <summary>The listener 3-D sources are heard from: the last one enabled. Without one, every source plays as 2-D.</summary>
     internal AudioListener? Listener => _listeners.Count > 0 ? _listeners[^1] : null;
@@ -132,15 +139,16 @@ public sealed class AudioSystem
         {
             _timePaused = timePaused;
             foreach (var slot in _live)
-                if (!_voices[slot].Paused) _backend.SetVoicePaused(_voices[slot].BackendVoice, timePaused);
+                if (!_voices[slot].Paused && !_voices[slot].Owner!.PlaysWhilePaused) _backend.SetVoicePaused(_voices[slot].BackendVoice, timePaused);
         }
-        var dt = timePaused ? 0.0 : _time.UnscaledDeltaTime;
+        var unscaled = _time.UnscaledDeltaTime;
         var ear = Ear.Of(Listener);
         for (var i = _live.Count - 1; i >= 0; i--)
         {
             var slot = _live[i];
             ref var v = ref _voices[slot];
             var source = v.Owner!;
+            var dt = timePaused && !source.PlaysWhilePaused ? 0.0 : unscaled;
             if (!v.Paused)
             {
                 var length = v.Clip.Length;
@@ -155,16 +163,16 @@ public sealed class AudioSystem
                     continue;
                 }
             }
-            ear.Hear(source, v.VolumeScale, out var volume, out var pan);
+            ear.Hear(source, v.VolumeScale * _channels[(int)source.Channel], out var volume, out var pan);
             _backend.UpdateVoice(v.BackendVoice, volume, source.Pitch, pan);
         }
     }
 
     void StartOnBackend(ref Voice v)
     {
-        Ear.Of(Listener).Hear(v.Owner!, v.VolumeScale, out var volume, out var pan);
+        Ear.Of(Listener).Hear(v.Owner!, v.VolumeScale * _channels[(int)v.Owner!.Channel], out var volume, out var pan);
         v.BackendVoice = _backend.StartVoice(v.Clip, volume, v.Owner!.Pitch, v.Loop, pan);
-        if (v.Paused || _timePaused) _backend.SetVoicePaused(v.BackendVoice, true);
+        if (v.Paused || (_timePaused && !v.Owner.PlaysWhilePaused)) _backend.SetVoicePaused(v.BackendVoice, true);
     }
 
     int Allocate()

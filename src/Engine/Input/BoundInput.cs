@@ -11,8 +11,6 @@ sealed class BoundInput
     // Keyboard axes head for the pressed direction and back to rest at these rates per second.
     const float Sensitivity = 3f;
     const float Gravity = 3f;
-    // Sticks rarely rest exactly at the centre.
-    const float StickDeadZone = 0.2f;
 
     sealed class Axis(string name, AxisBinding binding)
     {
@@ -76,7 +74,7 @@ sealed class BoundInput
             var scale = AnyHeld(input, axis.Modifier) ? axis.ModifierScale : 1f;
             var raw = ((AnyHeld(input, axis.Positive) ? 1f : 0f) - (AnyHeld(input, axis.Negative) ? 1f : 0f)) * scale;
             axis.Keys = Smooth(axis.Keys, raw, deltaTime);
-            var stick = axis.Stick is { } s ? DeadZoned(input.GetGamepadAxis(s)) * scale : 0f;
+            var stick = axis.Stick is { } s ? DeadZoned(input.GetGamepadAxis(s), input.GamepadDeadZone) * scale : 0f;
             axis.Raw = Larger(raw, stick);
             axis.Value = Larger(axis.Keys, stick);
             if (axis.Value == 0f && axis.OnScreen == 0f) continue;
@@ -86,6 +84,9 @@ sealed class BoundInput
 
         var delta = input.MouseDelta;
         var swipe = input.CursorCaptured ? new Vector2(delta.X, -delta.Y) * Bindings.SwipeSensitivity : Vector2.Zero;
+        var look = new Vector2(DeadZoned(input.GetGamepadAxis(GamepadAxis.RightStickX), input.GamepadDeadZone),
+            DeadZoned(input.GetGamepadAxis(GamepadAxis.RightStickY), input.GamepadDeadZone));
+        swipe += look * (input.StickLookSpeed * deltaTime);
         if (swipe != Vector2.Zero || _swipe != Vector2.Zero)
         {
             SetSwipe(onScreen, swipe);
@@ -136,10 +137,10 @@ sealed class BoundInput
         return Mathf.MoveTowards(value, target, Sensitivity * deltaTime);
     }
 
-    static float DeadZoned(float value)
+    static float DeadZoned(float value, float deadZone)
     {
         var size = MathF.Abs(value);
-        return size <= StickDeadZone ? 0f : MathF.CopySign((size - StickDeadZone) / (1f - StickDeadZone), value);
+        return size <= deadZone ? 0f : MathF.CopySign((size - deadZone) / (1f - deadZone), value);
     }
 
     static float Larger(float a, float b) => MathF.Abs(a) >= MathF.Abs(b) ? a : b;

@@ -24,6 +24,9 @@ public sealed class ButtonStates<TKey> where TKey : notnull
         _currentFrame = currentFrame;
     }
 
+    /// <summary>The frame of the latest press of any button, or −1.</summary>
+    internal long LastPressFrame { get; private set; } = -1;
+
     public bool IsHeld(TKey key) => _states.TryGetValue(key, out var s) && s.Held;
     public bool WasPressed(TKey key) => _states.TryGetValue(key, out var s) && s.PressedFrame == _currentFrame();
     public bool WasReleased(TKey key) => _states.TryGetValue(key, out var s) && s.ReleasedFrame == _currentFrame();
@@ -41,6 +44,7 @@ public sealed class ButtonStates<TKey> where TKey : notnull
         if (s.Held) return;
         s.Held = true;
         s.PressedFrame = _eventFrame();
+        LastPressFrame = s.PressedFrame;
     }
 
     public void Release(TKey key)

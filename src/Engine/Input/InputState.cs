@@ -20,7 +20,13 @@ public sealed class InputState
     readonly GameTime _time;
     readonly ButtonStates<string> _named;
     readonly float[] _gamepadAxes = new float[Enum.GetValues<GamepadAxis>().Length];
+    const float DefaultDeadZone = 0.2f;
+    // A stick pushed this far counts as the player picking up the pad.
+    const float PadUseThreshold = 0.5f;
+
     BoundInput _bound = new(KeyBindings.None);
+    float _deadZone = DefaultDeadZone;
+    float _lookSpeed;
     Vector2 _pendingMouseDelta;
     float _pendingWheel;
 
@@ -70,7 +76,29 @@ public sealed class InputState
     public bool GetMouseButtonUp(MouseButton button) => MouseButtons.WasReleased(button);
 
     public float GetGamepadAxis(GamepadAxis axis) => _gamepadAxes[(int)axis];
-    public void SetGamepadAxis(GamepadAxis axis, float value) => _gamepadAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    /// <summary>A reading that is not a number (a driver's hiccup) counts as the stick at rest.</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value) => _gamepadAxes[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+
+    /// <summary>How far a stick may lean, 0..0.9 of its travel, before it counts; the rest of its travel is spread over the whole range.</summary>
+    public float GamepadDeadZone
+    {
+        get => _deadZone;
+        set => _deadZone = float.IsNaN(value) ? DefaultDeadZone : Math.Clamp(value, 0f, 0.9f);
+    }
+
+    /// <summary>
+    /// The swipe that the right stick held fully over makes in a second: it turns the view as the
+    /// captured mouse does. 0 leaves the view to the mouse alone.
+    /// </summary>
+    public float StickLookSpeed
+    {
+        get => _lookSpeed;
+        set => _lookSpeed = float.IsFinite(value) ? Math.Max(value, 0f) : 0f;
+    }
+
+    /// <summary>Whether the keyboard and mouse or the gamepad was used last, so hints can name its keys or buttons.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
 
     /// <summary>
     /// A named axis: "Mouse X"/"Mouse Y" (this frame's mouse movement, up positive) and "Mouse ScrollWheel",
@@ -128,6 +156,15 @@ public sealed class InputState
         MouseWheel = _pendingWheel;
         _pendingMouseDelta = Vector2.Zero;
         _pendingWheel = 0f;
+        NoteDevice(frame);
         _bound.Update(this, _named, _time.UnscaledDeltaTime);
+    }
+
+    void NoteDevice(long frame)
+    {
+        var pad = GamepadButtons.LastPressFrame == frame;
+        for (var i = 0; i < _gamepadAxes.Length && !pad; i++) pad = MathF.Abs(_gamepadAxes[i]) > PadUseThreshold;
+        if (pad) LastDevice = InputDevice.Gamepad;
+        else if (Keys.LastPressFrame == frame || MouseButtons.LastPressFrame == frame || MouseDelta != Vector2.Zero) LastDevice = InputDevice.Keyboard;
     }
 }

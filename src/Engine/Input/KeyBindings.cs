@@ -85,6 +85,17 @@ public sealed class KeyBindings
         return defaults;
     }
 
+    /// <summary>Writes the table to <paramref name="path"/> (atomically); false, and a log line, if it could not.</summary>
+    public bool Save(string path, Log log) => new UserFile(path, "key bindings", log).TryWrite(Write, DateTime.Now);
+
+    /// <summary>This table with one button's sources replaced.</summary>
+    public KeyBindings WithButton(string name, IReadOnlyList<InputSource> sources) =>
+        new(Axes, new Dictionary<string, IReadOnlyList<InputSource>>(Buttons) { [name] = sources }, MouseSensitivity, SwipeSensitivity, SwipeX, SwipeY, CursorToggle, CursorRelease);
+
+    /// <summary>This table with one axis replaced.</summary>
+    public KeyBindings WithAxis(string name, AxisBinding axis) =>
+        new(new Dictionary<string, AxisBinding>(Axes) { [name] = axis }, Buttons, MouseSensitivity, SwipeSensitivity, SwipeX, SwipeY, CursorToggle, CursorRelease);
+
     /// <summary>The file's entries over the defaults.</summary>
     static KeyBindings Parse(JsonElement root, KeyBindings defaults, Log log)
     {

@@ -46,6 +46,9 @@ public sealed class SystemServices
     /// <summary>The front-end screens ask for it; the desktop host keeps the screensaver off while it is set.</summary>
     public bool KeepScreenAwake { get; set; }
 
+    /// <summary>The window sizes the screen offers, largest last; the desktop fills it in, headless it stays empty.</summary>
+    public IReadOnlyList<(int Width, int Height)> DisplayModes { get; set; } = [];
+
     /// <summary>
     /// Opens one of the configured pages in the browser. Any other address is refused with a log line;
     /// so is a failing opener. True if the address was handed over.

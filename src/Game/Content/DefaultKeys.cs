@@ -13,11 +13,13 @@ namespace Larkspur.Content;
 /// (half travel); Space jumps; Left Ctrl roll-jumps; C crouches; F punches; G kicks; J starts the
 /// jetpack ("FlyControlMode") once it has been found, and in the air Space climbs and C descends
 /// ("FlyUp"/"FlyDown"); E gets in and out; Q switches the shooting mode ("ShowShootingMode");
-/// R reloads; Tab switches weapons; with the cursor captured the mouse looks around (the on-screen
+/// Tab switches weapons (the guns never run dry, so nothing reloads); with the cursor captured the mouse looks around (the on-screen
 /// swipe axes) and the left button shoots ("FireBullet", "Fire1"). Left Alt captures and frees the
 /// cursor, Escape frees it (and the desktop frees it when its window loses focus).
 /// Gamepad: A/south jumps, X/west punches, Y/north kicks, B/east gets in, the right trigger shoots,
-/// the shoulders roll-jump (left) and switch weapons (right).
+/// the shoulders roll-jump (left) and switch weapons (right), a press of the right stick switches the
+/// shooting mode, of the left one crouches, the d-pad's up starts the jetpack; the right stick turns
+/// the view (the settings' stick speed). Start pauses and Back answers the phone (the HUD's keys).
 /// At the wheel: W or Up (right trigger) accelerates, S or Down (left trigger) brakes and reverses,
 /// A/D or the arrows (or the left stick) steer, Space (A/south) is the handbrake, H (left stick press)
 /// the horn, C (Y/north) steps through the car camera's views, E (B/east) gets out.
@@ -52,10 +54,9 @@ public static class DefaultKeys
             ["Punch"] = [Key.F, GamepadButton.West],
             ["Kick"] = [Key.G, GamepadButton.North],
             ["RollJump"] = [Key.LeftControl, GamepadButton.LeftShoulder],
-            ["Crouch"] = [Key.C],
-            ["ShowShootingMode"] = [Key.Q],
-            ["FlyControlMode"] = [Key.J],
-            ["Reload"] = [Key.R],
+            ["Crouch"] = [Key.C, GamepadButton.LeftStick],
+            ["ShowShootingMode"] = [Key.Q, GamepadButton.RightStick],
+            ["FlyControlMode"] = [Key.J, GamepadButton.DpadUp],
             ["SwitchWeapon"] = [Key.Tab, GamepadButton.RightShoulder],
             ["GetIn"] = [Key.E, GamepadButton.East],
             // In the air, where a jump or a crouch does nothing: climb and descend on the jetpack.

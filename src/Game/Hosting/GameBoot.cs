@@ -4,6 +4,7 @@ using Larkspur.Engine.Core;
 using Larkspur.Engine.Input;
 using Larkspur.Engine.Services;
 using Larkspur.Engine.Storage;
+using Larkspur.Menus;
 using Larkspur.Scenes;
 
 namespace Larkspur.Hosting;
@@ -29,6 +30,7 @@ public static class GameBoot
             RethrowHookErrors = rethrowHookErrors,
         };
         runtime.Input.Bindings = KeyBindings.Load(KeyBindings.PathBeside(settings.Path), DefaultKeys.Table, log);
+        GameOptions.Apply(runtime);
         if (startScene != null && runtime.Scenes.Catalog.IndexOf(startScene) < 0)
         {
             log.Info($"Scene '{startScene}' is not in the build list; starting at the first scene.");

@@ -1,16 +1,21 @@
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Input;
+using Larkspur.Menus;
 using Larkspur.Missions;
 
 namespace Larkspur.Hud;
 
 /// <summary>
-/// The keyboard's way to the HUD buttons: P or Enter answers the ringing phone, Escape pauses and
-/// resumes. Keys reach only what a click could: nothing under an end screen or the loading screen.
+/// The keyboard's and the pad's way to the HUD buttons: P, Enter or the pad's Back answers the ringing
+/// phone, Escape or Start pauses and resumes (the settings screen over it takes them for itself).
+/// Keys reach only what a click could: nothing under an end screen or the loading screen.
 /// </summary>
 public sealed class HudKeys : Component
 {
     UIManager? _ui;
+
+    /// <summary>The settings screen over the pause screen.</summary>
+    public SettingsScreen? settings;
 
     protected override void OnStart() => _ui = GetComponent<UIManager>();
 
@@ -20,9 +25,12 @@ public sealed class HudKeys : Component
         if (_ui == null || gm == null || Up(_ui.loadingScreen)) return;
         var endScreenUp = Up(_ui.gameWinScreen) || Up(_ui.gameLoseScreen) || Up(_ui.resetGameDataDialog);
         var input = Runtime.Input;
-        if ((input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Enter)) && Up(_ui.mobilePhoneBtn) && !gm.gamePaused && !endScreenUp)
+        var pad = input.GamepadButtons;
+        if ((input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Enter) || pad.WasPressed(GamepadButton.Select)) && Up(_ui.mobilePhoneBtn) && !gm.gamePaused && !endScreenUp)
             _ui.AttendCall();
-        if (!input.GetKeyDown(Key.Escape)) return;
+        if (!input.GetKeyDown(Key.Escape) && !pad.WasPressed(GamepadButton.Start)) return;
+        // The settings screen goes back on its own keys.
+        if (settings is { IsOpen: true }) return;
         if (gm.gamePaused) _ui.OnResume();
         else if (!endScreenUp) _ui.OnPause();
     }

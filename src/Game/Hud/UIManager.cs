@@ -64,6 +64,9 @@ public sealed class UIManager : Component
     public SceneLoad? AsyncScene;
     public bool callInProgress;
     public AudioSource? myAudio;
+
+    /// <summary>The briefings' voices, on the voice level of the settings; without it they play on <see cref="myAudio"/>.</summary>
+    public AudioSource? voiceAudio;
     public int inGameCashCount;
 
     Sequence? _pauseAd, _endAd;
@@ -307,7 +310,7 @@ public sealed class UIManager : Component
         for (var i = 0; i < callingAudioClips.Count; i++)
         {
             var clip = callingAudioClips[i];
-            myAudio?.PlayOneShot(clip);
+            (voiceAudio ?? myAudio)?.PlayOneShot(clip);
             if (text != null) text.Text = stats != null && i < stats.subtitles.Count ? stats.subtitles[i] : "";
             if (stats != null)
             {

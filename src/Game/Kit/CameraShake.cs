@@ -1,6 +1,7 @@
 using System.Numerics;
 using Larkspur.Engine;
 using Larkspur.Engine.Core;
+using Larkspur.Menus;
 
 namespace Larkspur.Kit;
 
@@ -33,6 +34,8 @@ public sealed class CameraShake : Component
     /// </summary>
     public void Shake(float duration, float amount)
     {
+        // The player may turn shaking off; what asks for it carries on the same.
+        if (!GameOptions.CameraShake.IsOn(Runtime.Settings)) return;
         if (!IsShaking)
         {
             _basePosition = _shownPosition = Transform.LocalPosition;

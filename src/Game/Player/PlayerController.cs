@@ -260,9 +260,10 @@ public sealed class PlayerController : Component
     {
         var input = Runtime.Input.OnScreen;
         var dt = Time.DeltaTime;
-        tempY = orbitY - input.GetAxis("Camera Y") * touchSmoothing;
+        var turn = GameOptions.AimTurn(Runtime.Settings);
+        tempY = orbitY - input.GetAxis("Camera Y") * turn.Y * touchSmoothing;
         orbitY = Math.Clamp(Mathf.Lerp(orbitY, tempY, lerpSmoothing * dt), minOrbitY, maxOrbitY);
-        tempX = orbitX + input.GetAxis("Camera X") * touchSmoothing;
+        tempX = orbitX + input.GetAxis("Camera X") * turn.X * touchSmoothing;
         orbitX = Mathf.Lerp(orbitX, tempX, lerpSmoothing * dt);
         if (dummyUperRotation == null) return;
         var angles = dummyUperRotation.Transform.EulerAngles;

@@ -62,6 +62,9 @@ static class GamePlaySceneBuilder
         gm.uiManRef = ui;
         ui.myAudio = controller.AddComponent<AudioSource>();
         ui.clickSound = Sounds.Click;
+        var voice = scene.CreateObject("VoiceOver", controller.Transform).AddComponent<AudioSource>();
+        voice.Channel = AudioChannel.Voice;
+        ui.voiceAudio = voice;
         ui.GamePlay_Bg = Music(scene, "GamePlay_Bg", 0, volume: 1f, controller.Transform);
         ui.GamePlay_Bg1 = Music(scene, "GamePlay_Bg1", 1, volume: 0.6f, controller.Transform);
         ui.GamePlay_Bg2 = Music(scene, "GamePlay_Bg2", 2, volume: 0.6f, controller.Transform);
@@ -92,6 +95,7 @@ static class GamePlaySceneBuilder
         TankSite.Build(scene, gm, hud);
         Screens(scene, ui);
         MissionHud.Build(hud, ui);
+        DesktopControls(scene, hud, ui);
         IntroSceneBuilder.Build(scene, gm, ui, hud.SceneObject, gm.CamersScript);
     }
 
@@ -106,6 +110,7 @@ static class GamePlaySceneBuilder
         source.Loop = true;
         source.PlayOnEnable = true;
         source.Volume = volume;
+        source.Channel = AudioChannel.Music;
         return obj;
     }
 
@@ -344,17 +349,82 @@ static class GamePlaySceneBuilder
         ui.landingInstructionPanel = panel;
     }
 
+    /// <summary>
+    /// What the desktop has instead of the touch controls: the key-hint strip (the touch controls
+    /// hidden unless touch mode is on), and the frame-rate counter; the pointer's capture follows
+    /// the HUD.
+    /// </summary>
+    static void DesktopControls(Scene scene, Canvas hud, UIManager ui)
+    {
+        var root = hud.SceneObject;
+        var touch = root.AddComponent<TouchControls>();
+        string[] onFoot = ["Joystick", "PunchBtn", "KickBtn", "RollJumpBtn", "FlyControlBtn", "JumpBtn", "ShootingModeBtn", "SwitchWeaponBtn", "FireButton", "FlyUpBtn", "FlyDownBtn"];
+        foreach (var name in onFoot)
+            if (scene.Find(name, includeInactive: true) is { } control) touch.controls.Add(control);
+        var strip = scene.CreateObject("HintStrip", root.Transform);
+        strip.AddComponent<RectLayout>().At(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(1240f, 30f));
+        var plate = strip.AddComponent<UiImage>();
+        plate.Color = new Color(0f, 0f, 0f, 0.5f);
+        plate.CornerRadius = 6f;
+        plate.CatchesPointer = false;
+        var hints = strip.AddComponent<HintStrip>();
+        hints.text = SceneKit.Text(strip, "Keys", "", 17f, new Vector2(0.5f), Vector2.Zero, new Vector2(1230f, 30f));
+        hints.text.Color = Color.FromBytes(236, 238, 244);
+        hints.airControls = scene.Find("FlyUpBtn", includeInactive: true);
+        foreach (var (panel, set) in new (string, Action<SceneObject>)[]
+                 {
+                     ("VehicleControls", p => hints.wheelControls = p), ("TankControl", p => hints.tankControls = p), ("HeliControl", p => hints.heliControls = p),
+                 })
+        {
+            if (scene.Find(panel, includeInactive: true) is not { } controls) continue;
+            set(controls);
+            for (var i = 0; i < controls.Transform.ChildCount; i++)
+            {
+                var control = controls.Transform.GetChild(i).SceneObject;
+                if (control.Name != "GetOutVehicleBtn") touch.controls.Add(control);
+            }
+        }
+        touch.hintStrip = strip;
+
+        var fps = SceneKit.Text(root, "FrameRate", "", 18f, new Vector2(1f, 1f), new Vector2(-12f, -44f), new Vector2(120f, 24f));
+        fps.Alignment = TextAlign.Right;
+        fps.Color = Color.FromBytes(126, 214, 104);
+        root.AddComponent<FrameRateCounter>().text = fps;
+
+        if (ui.subtitle?.Transform.Find("SubtitleBox/SubtitleText") is { } subtitle)
+            ui.subtitle.AddComponent<SubtitleLook>().text = subtitle.SceneObject.GetComponent<UiText>();
+        scene.FindComponent<PlayScreens>()!.hud = hud;
+    }
+
     // ---- screens ----
 
     static void Screens(Scene scene, UIManager ui)
     {
         var root = SceneKit.Canvas(scene, "Screens", sortOrder: 5).SceneObject;
 
-        var pause = Screen(scene, root, "PauseScreen", "PAUSED", Gold, new Vector2(520f, 430f), new Color(0f, 0f, 0f, 0.55f), out var pausePanel);
-        ScreenButton(pausePanel, "ResumeButton", "RESUME", 0, ButtonRed, ui.OnResume);
-        ScreenButton(pausePanel, "RestartButton", "RESTART", 1, ButtonGrey, ui.OnRestart);
-        ScreenButton(pausePanel, "MenuButton", "MAIN MENU", 2, ButtonGrey, ui.GoToMainMenu);
+        var navigation = root.AddComponent<UiNavigation>();
+        SettingsScreen? settings = null;
+        var quit = root.AddComponent<QuitConfirmation>();
+        var pause = Screen(scene, root, "PauseScreen", "PAUSED", Gold, new Vector2(520f, 570f), new Color(0f, 0f, 0f, 0.55f), out var pausePanel);
+        ScreenButton(pausePanel, "ResumeButton", "RESUME", -2, ButtonRed, ui.OnResume);
+        ScreenButton(pausePanel, "SettingsButton", "SETTINGS", -1, ButtonGrey, () => settings?.Open());
+        ScreenButton(pausePanel, "RestartButton", "RESTART", 0, ButtonGrey, ui.OnRestart);
+        ScreenButton(pausePanel, "MenuButton", "MAIN MENU", 1, ButtonGrey, ui.GoToMainMenu);
+        ScreenButton(pausePanel, "QuitButton", "QUIT", 2, ButtonGrey, quit.Ask);
         ui.pauseScreen = pause;
+        // After the pause screen, so it lies over it.
+        settings = SettingsScreenBuilder.Build(root, navigation);
+        var quitDialog = Screen(scene, root, "QuitDialog", "LEAVE LARKSPUR?", Gold, new Vector2(560f, 330f), new Color(0f, 0f, 0f, 0.6f), out var quitPanel);
+        SceneKit.Text(quitPanel, "Question", "Your progress is saved.", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(520f, 30f)).Color = Muted;
+        ScreenButton(quitPanel, "StayButton", "STAY", 1, ButtonGrey, quit.Stay);
+        ScreenButton(quitPanel, "LeaveButton", "QUIT", 2, ButtonRed, quit.Leave);
+        quit.dialog = quitDialog;
+        var screens = root.AddComponent<PlayScreens>();
+        screens.ui = ui;
+        screens.settings = settings;
+        screens.quitDialog = quitDialog;
+        screens.navigation = navigation;
+        ui.GetComponent<HudKeys>()!.settings = settings;
 
         var win = Screen(scene, root, "GameWinScreen", "MISSION COMPLETE", Gold, new Vector2(660f, 500f), new Color(0f, 0f, 0f, 0.5f), out var winPanel);
         var reward = SceneKit.Text(winPanel, "CashRewardText", "", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(620f, 36f));
@@ -409,7 +479,7 @@ static class GamePlaySceneBuilder
         return screen;
     }
 
-    /// <summary>Buttons stack up from the panel's bottom edge: row 2 is the lowest.</summary>
+    /// <summary>Buttons stack up from the panel's bottom edge: row 2 is the lowest, and rows below 0 go on upwards.</summary>
     static void ScreenButton(SceneObject panel, string name, string label, int row, Color color, Action click)
     {
         var button = SceneKit.Button(panel, name, label, new Vector2(0.5f, 1f), new Vector2(0f, -40f - (2 - row) * 72f), new Vector2(320f, 60f), color);

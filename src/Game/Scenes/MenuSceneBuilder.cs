@@ -7,8 +7,8 @@ using Larkspur.Menus;
 namespace Larkspur.Scenes;
 
 /// <summary>
-/// The main menu over the city: the title, play, the chapters, the store pages and quit with its
-/// confirmation, the daily bonus dialog with its seven days, and the loading display with its bar.
+/// The main menu over the city: the title, play, the chapters, the settings, the store pages and quit
+/// with its confirmation, the daily bonus dialog with its seven days, and the loading display with its bar.
 /// </summary>
 static class MenuSceneBuilder
 {
@@ -38,12 +38,14 @@ static class MenuSceneBuilder
         var cash = FrontEndKit.CashPlate(root);
         cash.SceneObject.AddComponent<CashText>();
 
-        var column = FrontEndKit.Panel(root, "Buttons", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(420f, 350f));
-        var play = FrontEndKit.Button(column, "PlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(360f, 70f), menu.PlayButton, primary: true);
-        FrontEndKit.Button(column, "ChaptersButton", "CHAPTERS", new Vector2(0.5f, 0f), new Vector2(0f, 132f), new Vector2(360f, 56f), menu.ChaptersButton);
-        FrontEndKit.Button(column, "RateUsButton", "RATE US", new Vector2(0.5f, 0f), new Vector2(-92f, 204f), new Vector2(176f, 52f), menu.RateUsButton);
-        FrontEndKit.Button(column, "MoreGamesButton", "MORE GAMES", new Vector2(0.5f, 0f), new Vector2(92f, 204f), new Vector2(176f, 52f), menu.MoreGamesButton);
-        var quit = FrontEndKit.Button(column, "QuitButton", "QUIT", new Vector2(0.5f, 0f), new Vector2(0f, 276f), new Vector2(360f, 52f), menu.QuitButton);
+        var column = FrontEndKit.Panel(root, "Buttons", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(420f, 412f));
+        var play = FrontEndKit.Button(column, "PlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 70f), menu.PlayButton, primary: true);
+        FrontEndKit.Button(column, "ChaptersButton", "CHAPTERS", new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(360f, 56f), menu.ChaptersButton);
+        SettingsScreen? settings = null;
+        FrontEndKit.Button(column, "SettingsButton", "SETTINGS", new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(360f, 56f), () => settings?.Open());
+        FrontEndKit.Button(column, "RateUsButton", "RATE US", new Vector2(0.5f, 0f), new Vector2(-92f, 262f), new Vector2(176f, 52f), menu.RateUsButton);
+        FrontEndKit.Button(column, "MoreGamesButton", "MORE GAMES", new Vector2(0.5f, 0f), new Vector2(92f, 262f), new Vector2(176f, 52f), menu.MoreGamesButton);
+        var quit = FrontEndKit.Button(column, "QuitButton", "QUIT", new Vector2(0.5f, 0f), new Vector2(0f, 334f), new Vector2(360f, 52f), menu.QuitButton);
         navigation.First = play;
 
         var quitDialog = FrontEndKit.Dialog(root, "QuitDialog", new Vector2(560f, 300f), "LEAVE LARKSPUR?", out var quitPanel);
@@ -56,6 +58,7 @@ static class MenuSceneBuilder
         navigation.Back.Add(stay);
         navigation.Back.Add(quit);
         DailyBonusDialogs(scene, root, navigation);
+        settings = SettingsScreenBuilder.Build(root, navigation);
 
         menu.LoadingDailog = FrontEndKit.LoadingDisplay(scene, withBar: true, out menu.LoadingFiller);
     }

@@ -3,6 +3,7 @@ using Larkspur.Engine;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Physics;
 using Larkspur.Kit;
+using Larkspur.Menus;
 using Larkspur.Missions;
 using Larkspur.Player;
 
@@ -59,8 +60,9 @@ public sealed class PlayerCamera : Component
     {
         if (target == null || !target.SceneObject.IsAlive) return;
         var input = Runtime.Input;
-        var swipeX = input.OnScreen.GetAxis("Mouse X");
-        var swipeY = input.OnScreen.GetAxis("Mouse Y");
+        var turn = GameOptions.CameraTurn(Runtime.Settings);
+        var swipeX = input.OnScreen.GetAxis("Mouse X") * turn.X;
+        var swipeY = input.OnScreen.GetAxis("Mouse Y") * turn.Y;
         switch (GameControl.manager?.controlMode)
         {
             case ControlMode.Simple:

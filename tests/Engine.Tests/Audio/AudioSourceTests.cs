@@ -267,6 +267,31 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_channel_level_scales_its_own_sources_at_once_and_leaves_the_others()
+    {
+        var fx = new AudioFixture(s =>
+        {
+            foreach (var (name, channel) in new[] { ("Music", AudioChannel.Music), ("Shot", AudioChannel.Effects) })
+            {
+                var source = AudioFixture.AddSource(s, name, AudioFixture.Clip(2f, name));
+                source.Channel = channel;
+                source.Loop = true;
+                source.PlayOnEnable = true;
+                source.Volume = 0.8f;
+            }
+        });
+        fx.Tick();
+        fx.Runtime.Audio.SetChannelVolume(AudioChannel.Music, 0.25f);
+        fx.Tick();
+
+        Assert.Equal(0.2f, fx.Backend.Live.Single(v => v.Clip.Name == "Music").Volume, 5);
+        Assert.Equal(0.8f, fx.Backend.Live.Single(v => v.Clip.Name == "Shot").Volume, 5);
+        fx.Runtime.Audio.SetChannelVolume(AudioChannel.Music, float.NaN);
+        fx.Tick();
+        Assert.Equal(0f, fx.Backend.Live.Single(v => v.Clip.Name == "Music").Volume);
+    }
+
+    [Fact]
     public void Mute_and_volume_set_the_master_level()
     {
         var fx = new AudioFixture(_ => { });

@@ -231,4 +231,55 @@ public class BindingFeedTests
         Assert.True(fx.Input.OnScreen.GetButtonUp("Punch"));
         Assert.Equal(0f, fx.Input.OnScreen.GetAxis("HorizontalJoystick"));
     }
+
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(float.NegativeInfinity, -1f)]
+    [InlineData(-3f, -1f)]
+    public void A_stick_reading_out_of_range_or_not_a_number_is_held_to_the_stick_travel(float reading, float expected)
+    {
+        var fx = new InputFixture();
+        fx.Input.SetGamepadAxis(GamepadAxis.LeftStickX, reading);
+        fx.Tick();
+
+        Assert.Equal(expected, fx.Input.GetGamepadAxis(GamepadAxis.LeftStickX));
+        Assert.Equal(expected, fx.Input.GetAxis("Horizontal"));
+        Assert.False(float.IsNaN(fx.Input.OnScreen.GetAxis("HorizontalJoystick")));
+    }
+
+    [Theory]
+    // Leaning 0.6 past a dead zone of 0.2 is half the stick's travel; inside a dead zone of 0.6 it is nothing.
+    [InlineData(0.2f, 0.6f, 0.5f)]
+    [InlineData(0.6f, 0.6f, 0f)]
+    [InlineData(0.2f, 1f, 1f)]
+    public void The_right_stick_turns_the_view_at_the_look_speed_past_the_dead_zone(float deadZone, float lean, float travel)
+    {
+        var fx = new InputFixture();
+        fx.Input.GamepadDeadZone = deadZone;
+        fx.Input.StickLookSpeed = 60f;
+        fx.Input.SetGamepadAxis(GamepadAxis.RightStickX, lean);
+        fx.Input.SetGamepadAxis(GamepadAxis.RightStickY, -lean);
+        fx.Tick();
+
+        var perFrame = travel * 60f * InputFixture.Frame;
+        foreach (var axis in new[] { "Mouse X", "Camera X" }) Assert.Equal(perFrame, fx.Input.OnScreen.GetAxis(axis), 1e-4f);
+        foreach (var axis in new[] { "Mouse Y", "Camera Y" }) Assert.Equal(-perFrame, fx.Input.OnScreen.GetAxis(axis), 1e-4f);
+    }
+
+    [Fact]
+    public void The_device_used_last_is_the_one_whose_hints_show()
+    {
+        var fx = new InputFixture();
+        Assert.Equal(InputDevice.Keyboard, fx.Input.LastDevice);
+        fx.Input.GamepadButtons.Press(GamepadButton.South);
+        fx.Tick();
+        Assert.Equal(InputDevice.Gamepad, fx.Input.LastDevice);
+        fx.Input.GamepadButtons.Release(GamepadButton.South);
+        fx.Tick(3);
+        Assert.Equal(InputDevice.Gamepad, fx.Input.LastDevice);
+        fx.Input.Keys.Press(Key.F);
+        fx.Tick();
+        Assert.Equal(InputDevice.Keyboard, fx.Input.LastDevice);
+    }
 }
