@@ -19,7 +19,7 @@ public sealed record AxisBinding(IReadOnlyList<InputSource> Negative, IReadOnlyL
 /// count only while the cursor is captured: a free cursor belongs to the UI.
 /// </summary>
 /// <remarks>
-/// The game supplies the defaults. Players rebind by editing <see cref="FileName"/> beside the settings;
+/// The game supplies the defaults. Players rebind in the game, which saves <see cref="FileName"/> beside the settings, or by editing it;
 /// names the file leaves out keep their default keys, so names the game adds later work in old files too.
 /// </remarks>
 public sealed class KeyBindings

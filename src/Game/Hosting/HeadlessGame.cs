@@ -124,6 +124,11 @@ public sealed class HeadlessGame : IDisposable
     public void KeyDown(Key key) => Runtime.Input.Keys.Press(key);
     public void KeyUp(Key key) => Runtime.Input.Keys.Release(key);
 
+    /// <summary>The gamepad, as the desktop reports it: a button down or up from the next frame on, a stick or trigger (−1 to 1) held where it is set.</summary>
+    public void PadDown(GamepadButton button) => Runtime.Input.GamepadButtons.Press(button);
+    public void PadUp(GamepadButton button) => Runtime.Input.GamepadButtons.Release(button);
+    public void SetStick(GamepadAxis axis, float value) => Runtime.Input.SetGamepadAxis(axis, value);
+
     /// <summary>
     /// Clicks a UI button at its middle, as the pointer would: it must be active, interactable and not
     /// covered by another element. Its click operations run now. False (and a log line) if the click

@@ -29,8 +29,8 @@ public sealed class HudKeys : Component
         if ((input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Enter) || pad.WasPressed(GamepadButton.Select)) && Up(_ui.mobilePhoneBtn) && !gm.gamePaused && !endScreenUp)
             _ui.AttendCall();
         if (!input.GetKeyDown(Key.Escape) && !pad.WasPressed(GamepadButton.Start)) return;
-        // The settings screen goes back on its own keys.
-        if (settings is { IsOpen: true }) return;
+        // The settings screen goes back on its own keys, and the press that closed it is spent.
+        if (settings is { Busy: true }) return;
         if (gm.gamePaused) _ui.OnResume();
         else if (!endScreenUp) _ui.OnPause();
     }

@@ -54,7 +54,6 @@ public static class GameOptions
 
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
 
-    public static readonly Option UiScale = new("UiScale", 75, 150, 100, 5);
     public static readonly Option ShowFps = new("ShowFps", 0, 1, 0);
     public static readonly Option Subtitles = new("Subtitles", 0, 1, 1);
     public static readonly Option SubtitleSize = new("SubtitleSize", 75, 150, 100, 5);

@@ -65,8 +65,12 @@ public sealed class SettingsScreen : Component
     long _listeningSince;
     (RebindAction Action, RebindAction Other, InputSource Source)? _clash;
     long _keysTakenAt = -1;
+    long _closedAt = -1;
 
     public bool IsOpen => screen is { ActiveSelf: true };
+
+    /// <summary>Open, or closed in this frame: the key that closed it is spent.</summary>
+    public bool Busy => IsOpen || _closedAt == Time.FrameCount;
 
     public int Page { get; private set; }
 
@@ -90,9 +94,10 @@ public sealed class SettingsScreen : Component
         _clash = null;
         Runtime.Settings.Flush();
         screen?.SetActive(false);
+        _closedAt = Time.FrameCount;
     }
 
-    /// <summary>Escape, the pad's B or Start: out of a clash, then out of listening, then out of the screen.</summary>
+    /// <summary>Back, Escape or the pad's B: out of a clash, then out of listening, then out of the screen.</summary>
     public void Back()
     {
         if (_clash != null) CancelClash();
@@ -159,7 +164,6 @@ public sealed class SettingsScreen : Component
     {
         _clash = null;
         clashDialog?.SetActive(false);
-        _keysTakenAt = Time.FrameCount;
     }
 
     public void ResetKeys()
@@ -192,15 +196,8 @@ public sealed class SettingsScreen : Component
     {
         if (!IsOpen) return;
         // The key that ended the rebinding must not also press the button the focus is on.
-        if (navigation is { Enabled: false } && _listening == null && _clash == null && Time.FrameCount > _keysTakenAt) navigation.Enabled = true;
-        if (_clash != null) return;
-        if (_listening == null)
-        {
-            var input = Runtime.Input;
-            if (input.GetKeyDown(Key.Escape) || input.GamepadButtons.WasPressed(GamepadButton.East) || input.GamepadButtons.WasPressed(GamepadButton.Start)) Back();
-            return;
-        }
-        if (Pressed() is not { } source) return;
+        if (navigation is { Enabled: false } && _listening == null && Time.FrameCount > _keysTakenAt) navigation.Enabled = true;
+        if (_clash != null || _listening == null || Pressed() is not { } source) return;
         if (Rebinding.IsReserved(source))
         {
             EndListening();
@@ -213,7 +210,6 @@ public sealed class SettingsScreen : Component
         {
             _clash = (action, other, source);
             if (clashText != null) clashText.Text = $"{Rebinding.Name(source)} is already used for {other.Label.ToUpperInvariant()}.\nSwap the two keys?";
-            if (navigation != null) navigation.Enabled = false;
             clashDialog?.SetActive(true);
             navigation?.Focus(clashCancel);
             return;

@@ -11,7 +11,8 @@ namespace Larkspur.Scenes;
 
 /// <summary>
 /// The settings screen in the front end's look, over whatever screen opens it: a tab a page, a line
-/// an option with its arrows, and the keys page with a line an action.
+/// an option with its arrows, and the keys page with a line an action. Its way back goes first in
+/// the screen's navigation.
 /// </summary>
 static class SettingsScreenBuilder
 {
@@ -69,7 +70,6 @@ static class SettingsScreenBuilder
                 choices: () => [-1, .. Enumerable.Range(0, modes.DisplayModes.Count)]),
             Row("Vertical sync", GameOptions.VSync, OnOff),
             Row("Frame cap", GameOptions.FrameCap, v => v == 0 ? "UNLIMITED" : Number(v) + " FPS", choices: () => GameOptions.FrameCaps),
-            Row("Interface scale", GameOptions.UiScale, Percent),
             Row("Frame-rate counter", GameOptions.ShowFps, OnOff),
         ]);
         Page(settings, settings.pages[4],
@@ -81,16 +81,18 @@ static class SettingsScreenBuilder
             Row("Quick call-back", GameOptions.QuickCallBack, OnOff),
         ]);
 
-        FrontEndKit.Button(panel, "SettingsBackButton", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(240f, 48f), settings.Close, primary: true);
+        var back = FrontEndKit.Button(panel, "SettingsBackButton", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(240f, 48f), settings.Back, primary: true);
 
         settings.prompt = FrontEndKit.Dialog(screen, "RebindPrompt", new Vector2(640f, 260f), "NEW KEY", out var promptPanel);
         settings.promptText = FrontEndKit.Label(promptPanel, "Text", "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(600f, 80f), FrontEndKit.Ink);
-        FrontEndKit.Button(promptPanel, "CancelButton", "CANCEL", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(200f, 44f), settings.Back);
+        FrontEndKit.Button(promptPanel, "StopListeningButton", "CANCEL", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(200f, 44f), settings.Back);
 
         settings.clashDialog = FrontEndKit.Dialog(screen, "ClashDialog", new Vector2(680f, 300f), "KEY IN USE", out var clashPanel);
         settings.clashText = FrontEndKit.Label(clashPanel, "Text", "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(640f, 80f), FrontEndKit.Ink);
-        settings.clashCancel = FrontEndKit.Button(clashPanel, "CancelButton", "CANCEL", new Vector2(0.5f, 1f), new Vector2(-130f, -30f), new Vector2(220f, 54f), settings.CancelClash);
+        settings.clashCancel = FrontEndKit.Button(clashPanel, "ClashCancelButton", "CANCEL", new Vector2(0.5f, 1f), new Vector2(-130f, -30f), new Vector2(220f, 54f), settings.CancelClash);
         FrontEndKit.Button(clashPanel, "SwapButton", "SWAP", new Vector2(0.5f, 1f), new Vector2(130f, -30f), new Vector2(220f, 54f), settings.Swap, primary: true);
+        // Escape and the pad's B: out of a clash first, then out of the screen (listening takes its own keys).
+        navigation?.Back.InsertRange(0, [settings.clashCancel, back]);
         return settings;
     }
 

@@ -6,15 +6,18 @@ namespace Larkspur.Game.Tests.Missions;
 
 public class ShootingFeedbackTests
 {
-    [Fact]
-    public void The_crosshair_reddens_on_an_enemy_and_a_hit_flashes_its_marker_as_his_bar_drops()
+    [Theory]
+    [InlineData(14f)]
+    // The guns reach as far as the view: at 38 m the crosshair reddens and the shot strikes as it does close by.
+    [InlineData(38f)]
+    public void The_crosshair_reddens_on_an_enemy_and_a_hit_flashes_its_marker_as_his_bar_drops(float distance)
     {
         using var run = MissionRun.Start(0);
         run.Gm.SetLevelData(0);
         run.Gm.StartLevel();
         run.Gm.levelObjectives[5].SetActive(true);
         var crow = run.EnemiesOf(5)[1];
-        run.Player.Transform.Position = crow.Transform.Position + new Vector3(0f, 0.05f, -14f);
+        run.Player.Transform.Position = crow.Transform.Position + new Vector3(0f, 0.05f, -distance);
         run.EnterShootingMode();
         var crosshair = run.Play.Game.Find<Crosshair>()!;
 
