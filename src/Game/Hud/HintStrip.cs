@@ -46,9 +46,13 @@ public sealed class HintStrip : Component
     public UiText? text;
     public SceneObject? wheelControls, tankControls, heliControls, airControls;
 
+    /// <summary>The jetpack's button, shown once he has found it: its key is named only then.</summary>
+    public SceneObject? jetpackButton;
+
     Place _place;
     InputDevice _device;
     bool _captured;
+    bool _jetpack;
     KeyBindings? _bindings;
 
     public Place Where =>
@@ -59,23 +63,26 @@ public sealed class HintStrip : Component
         if (text == null) return;
         var input = Runtime.Input;
         var place = Where;
-        if (place == _place && input.LastDevice == _device && input.CursorCaptured == _captured && ReferenceEquals(input.Bindings, _bindings) && text.Text.Length > 0) return;
+        var jetpack = Up(jetpackButton);
+        if (place == _place && input.LastDevice == _device && input.CursorCaptured == _captured && jetpack == _jetpack && ReferenceEquals(input.Bindings, _bindings)
+            && text.Text.Length > 0) return;
         _place = place;
         _device = input.LastDevice;
         _captured = input.CursorCaptured;
+        _jetpack = jetpack;
         _bindings = input.Bindings;
-        text.Text = Hints(place, _bindings, _device == InputDevice.Gamepad, _captured);
+        text.Text = Hints(place, _bindings, _device == InputDevice.Gamepad, _captured, jetpack);
     }
 
     /// <summary>The strip's text: the keys of each thing to do, then pausing.</summary>
-    public static string Hints(Place place, KeyBindings bindings, bool pad, bool captured)
+    public static string Hints(Place place, KeyBindings bindings, bool pad, bool captured, bool jetpack)
     {
         var line = new StringBuilder();
         if (!pad && !captured && place == Place.Foot) Add(line, "CLICK", "LOOK");
         if (place is Place.Foot or Place.Air) Add(line, pad ? "L-STICK" : MoveKeys(bindings), "MOVE");
         var hints = place switch { Place.Foot => Foot, Place.Air => Air, Place.Wheel => Wheel, Place.Tank => Tank, _ => Heli };
         foreach (var (action, hint) in hints)
-            if (Key(bindings, action, pad) is { } key) Add(line, key, hint);
+            if ((jetpack || action != "Jetpack") && Key(bindings, action, pad) is { } key) Add(line, key, hint);
         Add(line, pad ? "START" : "ESC", "PAUSE");
         return line.ToString();
     }

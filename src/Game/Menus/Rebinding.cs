@@ -135,6 +135,15 @@ public static class Rebinding
         return bindings.WithAxis(target.Name, target.Slot == BindingSlot.Negative ? axis with { Negative = [.. sources] } : axis with { Positive = [.. sources] });
     }
 
+    /// <summary>"L-STICK" or "R-STICK" for an action that a stick drives instead of a pad button, else null.</summary>
+    public static string? StickOf(KeyBindings bindings, RebindAction action)
+    {
+        foreach (var target in action.Targets)
+            if (target.Slot != BindingSlot.Button && bindings.Axes.TryGetValue(target.Name, out var axis) && axis.Gamepad is { } stick)
+                return stick is GamepadAxis.LeftStickX or GamepadAxis.LeftStickY ? "L-STICK" : "R-STICK";
+        return null;
+    }
+
     /// <summary>A key or button as the hints and the keys page print it.</summary>
     public static string Name(InputSource source) => source.Device switch
     {

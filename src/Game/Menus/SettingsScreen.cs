@@ -111,6 +111,8 @@ public sealed class SettingsScreen : Component
         for (var i = 0; i < pages.Count; i++) pages[i].SetActive(i == Page);
         for (var i = 0; i < tabButtons.Count; i++)
             if (tabButtons[i].GetComponent<UiImage>() is { } face) face.Color = i == Page ? SelectedTab : Tab;
+        // The focus follows the tab, so the keys and the pad go on from where the pointer chose.
+        if (navigation is { Focused: not null } && Page < tabButtons.Count) navigation.Focus(tabButtons[Page]);
     }
 
     public static readonly Color SelectedTab = Color.FromBytes(196, 58, 48);
@@ -187,8 +189,8 @@ public sealed class SettingsScreen : Component
         {
             if (row.keys == null) continue;
             var key = Rebinding.Current(bindings, row.Action, pad: false);
-            var pad = Rebinding.Current(bindings, row.Action, pad: true);
-            row.keys.Text = $"{(key is { } k ? Rebinding.Name(k) : "-")}   {(pad is { } p ? Rebinding.Name(p) : "-")}";
+            var pad = Rebinding.Current(bindings, row.Action, pad: true) is { } p ? Rebinding.Name(p) : Rebinding.StickOf(bindings, row.Action) ?? "-";
+            row.keys.Text = $"{(key is { } k ? Rebinding.Name(k) : "-")}   {pad}";
         }
     }
 

@@ -371,6 +371,7 @@ static class GamePlaySceneBuilder
         hints.text = SceneKit.Text(strip, "Keys", "", 17f, new Vector2(0.5f), Vector2.Zero, new Vector2(1230f, 30f));
         hints.text.Color = Color.FromBytes(236, 238, 244);
         hints.airControls = scene.Find("FlyUpBtn", includeInactive: true);
+        hints.jetpackButton = scene.Find("FlyControlBtn", includeInactive: true);
         foreach (var (panel, set) in new (string, Action<SceneObject>)[]
                  {
                      ("VehicleControls", p => hints.wheelControls = p), ("TankControl", p => hints.tankControls = p), ("HeliControl", p => hints.heliControls = p),

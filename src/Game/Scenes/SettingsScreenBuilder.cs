@@ -83,7 +83,7 @@ static class SettingsScreenBuilder
 
         var back = FrontEndKit.Button(panel, "SettingsBackButton", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(240f, 48f), settings.Back, primary: true);
 
-        settings.prompt = FrontEndKit.Dialog(screen, "RebindPrompt", new Vector2(640f, 260f), "NEW KEY", out var promptPanel);
+        settings.prompt = FrontEndKit.Dialog(screen, "RebindPrompt", new Vector2(640f, 300f), "NEW KEY", out var promptPanel);
         settings.promptText = FrontEndKit.Label(promptPanel, "Text", "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(600f, 80f), FrontEndKit.Ink);
         FrontEndKit.Button(promptPanel, "StopListeningButton", "CANCEL", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(200f, 44f), settings.Back);
 
