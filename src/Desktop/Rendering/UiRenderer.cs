@@ -44,8 +44,6 @@ sealed class UiRenderer
     public void Draw(List<Canvas> canvases, Vector2 screenSize)
     {
         _frame++;
-        _scale = Canvas.ScaleFor(screenSize);
-        _canvasSize = Canvas.SizeFor(screenSize);
         _ordered.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -54,7 +52,12 @@ sealed class UiRenderer
             while (at > 0 && _ordered[at - 1].SortOrder > canvases[i].SortOrder) at--;
             _ordered.Insert(at, canvases[i]);
         }
-        for (var i = 0; i < _ordered.Count; i++) DrawTree(_ordered[i].SceneObject, isCanvasRoot: true, dimmed: false);
+        for (var i = 0; i < _ordered.Count; i++)
+        {
+            _scale = _ordered[i].ScaleOn(screenSize);
+            _canvasSize = screenSize / _scale;
+            DrawTree(_ordered[i].SceneObject, isCanvasRoot: true, dimmed: false);
+        }
         if (_frame % SweepInterval == 0) _sprites.Sweep(_frame);
     }
 

@@ -20,6 +20,18 @@ public sealed class Canvas : Component
     /// <summary>Drawn and clicked now: enabled, active and on the window's display.</summary>
     public bool IsShown => IsActiveAndEnabled && TargetDisplay == 0;
 
+    /// <summary>
+    /// Grows or shrinks with the player's interface scale (<see cref="UiPointer.InterfaceScale"/>), as
+    /// the HUD does; screens that must fit their reference layout leave it off.
+    /// </summary>
+    public bool FollowsInterfaceScale { get; set; }
+
+    /// <summary>Reference units to window pixels for this canvas in a window of this size.</summary>
+    public float ScaleOn(Vector2 screenSize) => ScaleFor(screenSize) * (FollowsInterfaceScale ? Runtime.Pointer.InterfaceScale : 1f);
+
+    /// <summary>This canvas's area in reference units in a window of this size.</summary>
+    public Vector2 SizeOn(Vector2 screenSize) => screenSize / ScaleOn(screenSize);
+
     /// <summary>Reference units to window pixels for a window of this size.</summary>
     public static float ScaleFor(Vector2 screenSize)
     {

@@ -28,6 +28,16 @@ public sealed class UiPointer
     /// <summary>The window size in pixels, which the host keeps up to date.</summary>
     public Vector2 ScreenSize { get; set; } = Canvas.ReferenceSize;
 
+    /// <summary>The player's size of the canvases that follow it (the HUD), 0.5..2.</summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.5f, 2f);
+    }
+
+    float _interfaceScale = 1f;
+    float _dragScale = 1f;
+
     internal void Route(InputState input)
     {
         // A captured cursor steers the camera; it points at nothing on screen.
@@ -68,7 +78,8 @@ public sealed class UiPointer
     {
         var handler = ElementAt(screenPoint)?.GetComponentInParent<IPointerDragHandler>();
         _dragged = handler is Component { IsActiveAndEnabled: true } ? handler : null;
-        _dragAt = screenPoint / Canvas.ScaleFor(ScreenSize);
+        _dragScale = ScaleOf(_dragged as Component);
+        _dragAt = screenPoint / _dragScale;
         _dragged?.OnPointerDown(DragTo(screenPoint));
     }
 
@@ -91,8 +102,8 @@ public sealed class UiPointer
 
     PointerDrag DragTo(Vector2 screenPoint)
     {
-        var point = screenPoint / Canvas.ScaleFor(ScreenSize);
-        var drag = new PointerDrag(point, point - _dragAt, Canvas.SizeFor(ScreenSize));
+        var point = screenPoint / _dragScale;
+        var drag = new PointerDrag(point, point - _dragAt, ScreenSize / _dragScale);
         _dragAt = point;
         return drag;
     }
@@ -114,8 +125,9 @@ public sealed class UiPointer
     {
         var layout = button.SceneObject.GetComponent<RectLayout>();
         if (layout == null) return null;
-        var rect = layout.RectIn(Canvas.SizeFor(ScreenSize));
-        return (rect.Origin + rect.Size * 0.5f) * Canvas.ScaleFor(ScreenSize);
+        var scale = ScaleOf(button);
+        var rect = layout.RectIn(ScreenSize / scale);
+        return (rect.Origin + rect.Size * 0.5f) * scale;
     }
 
     /// <summary>The usable button that the top-most element under this window point belongs to.</summary>
@@ -129,8 +141,6 @@ public sealed class UiPointer
     /// <summary>The top-most element that catches the pointer at this window point.</summary>
     public SceneObject? ElementAt(Vector2 screenPoint)
     {
-        var canvasSize = Canvas.SizeFor(ScreenSize);
-        var point = screenPoint / Canvas.ScaleFor(ScreenSize);
         _runtime.Scenes.Current.FindComponents(_canvases);
         _canvases.RemoveAll(Idle);
         _ordered.Clear();
@@ -144,11 +154,16 @@ public sealed class UiPointer
         // Later in the list draws later, so on ties the later canvas is on top.
         for (var i = _ordered.Count - 1; i >= 0; i--)
         {
-            var hit = TopMost(_ordered[i].SceneObject, point, canvasSize);
+            var scale = _ordered[i].ScaleOn(ScreenSize);
+            var hit = TopMost(_ordered[i].SceneObject, screenPoint / scale, ScreenSize / scale);
             if (hit != null) return hit;
         }
         return null;
     }
+
+    /// <summary>Reference units to pixels on the canvas an element lies on.</summary>
+    float ScaleOf(Component? element) =>
+        element?.SceneObject.GetComponentInParent<Canvas>() is { } canvas ? canvas.ScaleOn(ScreenSize) : Canvas.ScaleFor(ScreenSize);
 
     static SceneObject? TopMost(SceneObject obj, Vector2 point, Vector2 canvasSize)
     {

@@ -10,7 +10,12 @@ public sealed class SubtitleLook : Component
     public UiText? text;
     public float baseSize = 32f;
 
-    protected override void OnFrame()
+    // On showing as well: the panel comes up in a briefing's step, after this frame's hooks.
+    protected override void OnEnable() => Apply();
+
+    protected override void OnFrame() => Apply();
+
+    void Apply()
     {
         if (text == null) return;
         var settings = Runtime.Settings;

@@ -123,7 +123,7 @@ public sealed class Minimap : Component
         _canvas ??= SceneObject.GetComponentInParent<Canvas>();
         MapCamera.Enabled = _canvas?.IsShown ?? true;
         if (!MapCamera.Enabled) return;
-        var canvas = Canvas.SizeFor(Runtime.Pointer.ScreenSize);
+        var canvas = _canvas?.SizeOn(Runtime.Pointer.ScreenSize) ?? Canvas.SizeFor(Runtime.Pointer.ScreenSize);
         var rect = frame.RectIn(canvas);
         MapCamera.Orthographic = true;
         MapCamera.OrthographicSize = IsBigMap ? _bigMapSize : MinimapSize;

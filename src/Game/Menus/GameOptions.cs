@@ -21,8 +21,8 @@ public sealed record Option(string Key, int Min, int Max, int Default, int Step 
 public enum WindowMode { Windowed, Fullscreen, Borderless }
 
 /// <summary>
-/// The settings screen's options, stored beside the progress. Sound and the gamepad's sticks reach
-/// the engine through <see cref="Apply"/>; the rest is read where it acts (the cameras, the HUD, the
+/// The settings screen's options, stored beside the progress. Sound, the gamepad's sticks and the
+/// HUD's scale reach the engine through <see cref="Apply"/>; the rest is read where it acts (the cameras, the HUD, the
 /// desktop window).
 /// </summary>
 public static class GameOptions
@@ -54,6 +54,8 @@ public static class GameOptions
 
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
 
+    /// <summary>Percent of the HUD's size.</summary>
+    public static readonly Option UiScale = new("UiScale", 75, 150, 100, 5);
     public static readonly Option ShowFps = new("ShowFps", 0, 1, 0);
     public static readonly Option Subtitles = new("Subtitles", 0, 1, 1);
     public static readonly Option SubtitleSize = new("SubtitleSize", 75, 150, 100, 5);
@@ -92,6 +94,7 @@ public static class GameOptions
         audio.SetChannelVolume(AudioChannel.Voice, VoiceVolume.Read(settings) / 100f);
         runtime.Input.GamepadDeadZone = StickDeadZone.Read(settings) / 100f;
         runtime.Input.StickLookSpeed = StickLookSpeed * StickSensitivity.Read(settings) / 100f;
+        runtime.Pointer.InterfaceScale = UiScale.Read(settings) / 100f;
     }
 
     /// <summary>F11 and Alt+Enter: a window goes full screen, anything else back to a window.</summary>

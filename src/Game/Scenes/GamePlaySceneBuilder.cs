@@ -191,6 +191,7 @@ static class GamePlaySceneBuilder
     static Canvas Hud(Scene scene, GameManager gm, UIManager ui)
     {
         var canvas = SceneKit.Canvas(scene, "HUD");
+        canvas.FollowsInterfaceScale = true;
         var root = canvas.SceneObject;
         var topLeft = new Vector2(0f, 0f);
 
@@ -241,7 +242,9 @@ static class GamePlaySceneBuilder
     /// </summary>
     static SceneObject[] CallPanel(Scene scene, UIManager ui, GameManager gm)
     {
-        var root = SceneKit.Canvas(scene, "CallCanvas", sortOrder: 1).SceneObject;
+        var call = SceneKit.Canvas(scene, "CallCanvas", sortOrder: 1);
+        call.FollowsInterfaceScale = true;
+        var root = call.SceneObject;
 
         var damage = scene.CreateObject("DamageOverlay", root.Transform);
         damage.AddComponent<RectLayout>().Stretch();

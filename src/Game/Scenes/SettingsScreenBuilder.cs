@@ -70,6 +70,7 @@ static class SettingsScreenBuilder
                 choices: () => [-1, .. Enumerable.Range(0, modes.DisplayModes.Count)]),
             Row("Vertical sync", GameOptions.VSync, OnOff),
             Row("Frame cap", GameOptions.FrameCap, v => v == 0 ? "UNLIMITED" : Number(v) + " FPS", choices: () => GameOptions.FrameCaps),
+            Row("HUD scale", GameOptions.UiScale, Percent),
             Row("Frame-rate counter", GameOptions.ShowFps, OnOff),
         ]);
         Page(settings, settings.pages[4],

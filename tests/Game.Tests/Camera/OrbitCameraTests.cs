@@ -67,6 +67,8 @@ public class OrbitCameraTests
     public void The_captured_mouse_pitches_both_the_orbit_camera_and_the_shooting_aim()
     {
         using var s = WalkingScene.Start();
+        // The welcome panel, like every dialog, keeps the pointer free.
+        Larkspur.Missions.GameManager.instance!.FirstInstuctionPanelOff();
         s.Controller.shootModeStatus = true;
         s.Game.Runtime.Input.CursorCaptured = true;
         s.Game.AdvanceFrames(1);

@@ -330,4 +330,65 @@ public class SettingsScreenTests
         Assert.Contains("A JUMP", hints.Text);
         Assert.Contains("START PAUSE", hints.Text);
     }
+
+    [Fact]
+    public void The_hud_scale_grows_the_hud_about_its_anchors_and_leaves_the_screens_their_size()
+    {
+        using var play = Missions.PlayScene.Start();
+        var game = play.Game;
+        game.Advance(0.5f);
+        play.Gm.FirstInstuctionPanelOff();
+        var pointer = game.Runtime.Pointer;
+        var pause = game.FindObject("PauseButton")!.GetComponent<UiButton>()!;
+        var resume = game.FindObject("ResumeButton")!.GetComponent<UiButton>()!;
+        play.Ui.pauseScreen!.SetActive(true);
+        var (hudAt, screenAt) = (pointer.CentreOnScreen(pause)!.Value, pointer.CentreOnScreen(resume)!.Value);
+        play.Ui.pauseScreen.SetActive(false);
+
+        GameOptions.UiScale.Write(game.Settings, 150);
+        GameOptions.Apply(game.Runtime);
+        game.AdvanceFrames(1);
+
+        // The pause button sits 52 units in from the right edge and 52 down from the top: half as far again.
+        var grown = pointer.CentreOnScreen(pause)!.Value;
+        Assert.Equal(1280f - (1280f - hudAt.X) * 1.5f, grown.X, 1);
+        Assert.Equal(hudAt.Y * 1.5f, grown.Y, 1);
+        Assert.Same(pause, pointer.ButtonAt(grown));
+        Assert.True(game.Click(pause.SceneObject));
+        Assert.True(play.Gm.gamePaused);
+        Assert.Equal(screenAt, pointer.CentreOnScreen(resume)!.Value);
+        Assert.True(game.Click(resume.SceneObject));
+    }
+
+    [Fact]
+    public void Subtitles_their_size_camera_shake_the_frame_rate_counter_and_full_screen_follow_their_settings_at_once()
+    {
+        using var play = Missions.PlayScene.Start();
+        var game = play.Game;
+        var settings = game.Settings;
+        game.Advance(0.2f);
+        var subtitle = game.FindObject("SubtitleText")!.GetComponent<UiText>()!;
+        var fps = game.FindObject("FrameRate")!.GetComponent<UiText>()!;
+        var shake = game.Scene.CreateObject("Shaker").AddComponent<Larkspur.Kit.CameraShake>();
+        Assert.True((subtitle.Enabled, subtitle.FontSize, fps.Enabled) == (true, 32f, false));
+
+        GameOptions.Subtitles.Write(settings, 0);
+        GameOptions.SubtitleSize.Write(settings, 150);
+        GameOptions.CameraShake.Write(settings, 0);
+        GameOptions.ShowFps.Write(settings, 1);
+        play.Ui.subtitle!.SetActive(true);
+        Assert.False(subtitle.Enabled);
+        game.Advance(1f);
+        Assert.Equal(48f, subtitle.FontSize);
+        Assert.Matches("^[0-9]+ FPS$", fps.Text);
+        shake.Shake(1f, 0.5f);
+        Assert.False(shake.IsShaking);
+
+        Assert.Equal(WindowMode.Windowed, (WindowMode)GameOptions.Window.Read(settings));
+        GameOptions.ToggleFullscreen(settings);
+        Assert.Equal(WindowMode.Fullscreen, (WindowMode)GameOptions.Window.Read(settings));
+        GameOptions.Window.Write(settings, (int)WindowMode.Borderless);
+        GameOptions.ToggleFullscreen(settings);
+        Assert.Equal(WindowMode.Windowed, (WindowMode)GameOptions.Window.Read(settings));
+    }
 }

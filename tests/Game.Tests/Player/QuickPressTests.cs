@@ -29,6 +29,8 @@ public class QuickPressTests
     public void A_mouse_click_within_a_frame_fires_one_shot()
     {
         using var stage = CombatStage.Start();
+        // Past the welcome panel, which keeps the pointer free as every dialog does.
+        Assert.True(stage.Game.Click(stage.Game.FindObject("StartButton")!));
         stage.EnterShootingMode();
         var target = stage.AddTarget(16, Ahead);
         stage.AimAt(Ahead);
