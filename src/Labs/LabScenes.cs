@@ -10,11 +10,13 @@ public static class LabScenes
     public const string Sandbox = "Sandbox";
     public const string Figures = "Figures";
     public const string Hazards = "Hazards";
+    public const string Camp = "Camp";
 
     /// <summary>The game's build list with the labs at its end.</summary>
     public static SceneCatalog BuildList() => Scenes.BuildList.Create()
         .Add(UiLab, UiLabSceneBuilder.Build)
         .Add(Sandbox, SandboxSceneBuilder.Build)
         .Add(Figures, FiguresSceneBuilder.Build)
-        .Add(Hazards, HazardsSceneBuilder.Build);
+        .Add(Hazards, HazardsSceneBuilder.Build)
+        .Add(Camp, CampSceneBuilder.Build);
 }

@@ -98,7 +98,7 @@ public sealed record VehiclePlacement
     public float Yaw { get; init; }
 }
 
-public enum PropModel { AlarmLamp, Briefcase, OpenVanDoors }
+public enum PropModel { AlarmLamp, Briefcase, OpenVanDoors, Tent, Sandbags }
 
 /// <summary>A prop at a point of its group (the world, or the vehicle the group rides on).</summary>
 public sealed record PropPlacement

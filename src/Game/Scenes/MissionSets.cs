@@ -96,7 +96,27 @@ static class MissionSets
                 foreach (var side in new[] { -1f, 1f })
                     SceneKit.Primitive(scene, "OpenDoor", Mesh.Cube, Color.FromBytes(236, 238, 242), prop.At + new Vector3(side * 1.55f, 1.5f, -3.5f), new Vector3(0.08f, 2f, 1.1f), parent);
                 break;
+            case PropModel.Tent:
+                Tent(scene, parent, prop.At);
+                break;
+            case PropModel.Sandbags:
+                for (var i = 0; i < 4; i++)
+                    SceneKit.Primitive(scene, "Sandbag", Mesh.Sphere, Color.FromBytes(150, 132, 96), prop.At + new Vector3(-1.2f + i * 0.8f, 0.22f + i % 2 * 0.02f, 0f), new Vector3(0.9f, 0.45f, 0.55f), parent);
+                break;
         }
+    }
+
+    /// <summary>An army ridge tent, its canvas a square turned on its edge, half of it below ground.</summary>
+    static void Tent(Scene scene, Transform parent, Vector3 at)
+    {
+        var tent = SceneKit.Primitive(scene, "Tent", Mesh.Cube, Color.FromBytes(86, 98, 58), at, new Vector3(2.6f, 2.6f, 4.2f), parent);
+        tent.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+        SceneKit.Primitive(scene, "Flap", Mesh.Cube, Color.FromBytes(40, 44, 30), at + new Vector3(0f, 0.6f, 2.11f), new Vector3(0.9f, 1.2f, 0.02f), parent);
+        var body = scene.CreateObject("TentBody", parent);
+        body.Transform.LocalPosition = at;
+        var box = body.AddComponent<BoxCollider>();
+        box.Size = new Vector3(3.4f, 1.8f, 4.2f);
+        box.Center = new Vector3(0f, 0.9f, 0f);
     }
 
     static Transform PoliceCar(Scene scene, Transform parent, Vector3 at, float yaw)
