@@ -32,6 +32,8 @@ static class VehicleRigs
 
     const float PedestrianWakeRadius = 50f;
 
+    public const string PedestrianSensorName = "PedestrianSensor";
+
     static readonly Color Tyre = Color.FromBytes(24, 24, 26);
     static readonly Color Hub = Color.FromBytes(150, 152, 158);
     static readonly Color Trim = Color.FromBytes(34, 36, 40);
@@ -268,10 +270,14 @@ static class VehicleRigs
         volume.Size = size;
     }
 
-    /// <summary>Wakes the townsfolk round the car while the player drives it, as his own sensor does on foot.</summary>
+    /// <summary>
+    /// Wakes the townsfolk round the car while the player drives it, as his own sensor does on foot.
+    /// It is off until he takes the vehicle: a traffic car has nobody to tell.
+    /// </summary>
     static void PedestrianSensor(Scene scene, SceneObject root)
     {
-        var sensor = scene.CreateObject("PedestrianSensor", root.Transform);
+        var sensor = scene.CreateObject(PedestrianSensorName, root.Transform);
+        sensor.SetActive(false);
         sensor.Layer = GameLayers.PedestrianSensor;
         var reach = sensor.AddComponent<SphereCollider>();
         reach.Radius = PedestrianWakeRadius;

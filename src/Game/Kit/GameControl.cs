@@ -1,3 +1,4 @@
+using Larkspur.Content;
 using Larkspur.Engine;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Input;
@@ -112,7 +113,7 @@ public sealed class GameControl : Component
     }
 
     /// <summary>
-    /// The vehicle becomes what the player controls, with its own trigger detector and, if armed, its
+    /// The vehicle becomes what the player controls, with its own trigger detector and pedestrian sensor and, if armed, its
     /// guns. Only while he is on his way into it: a request that started no ride hands over nothing.
     /// </summary>
     public void GetPlayerVehicle()
@@ -123,6 +124,7 @@ public sealed class GameControl : Component
         var vehicle = ai.SceneObject;
         // A second hand-over within the lock finds the detector there already.
         if (vehicle.GetComponent<TagDetector>() == null) vehicle.AddComponent<TagDetector>();
+        vehicle.Transform.Find(VehicleRigs.PedestrianSensorName)?.SceneObject.SetActive(true);
         gm.activePlayer = vehicle;
         if (vehicle.GetComponent<Rigidbody>() is { } body) body.Interpolate = RigidbodyInterpolation.None;
         var armed = vehicle.GetComponent<FireChecker>() != null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Engine;
 using Larkspur.Engine.Animation;
 using Larkspur.Engine.Core;
@@ -361,6 +362,7 @@ public sealed class DriveVehicle : Component
         if (traffic?.vehicleCamera != null) traffic.vehicleCamera.Enabled = false;
         var vehicle = handleTrigger!.Transform.Root.SceneObject;
         if (vehicle.GetComponent<TagDetector>() is { } detector) Scene.Destroy(detector);
+        vehicle.Transform.Find(VehicleRigs.PedestrianSensorName)?.SceneObject.SetActive(false);
         if (GameManager.instance is { } gm) gm.activePlayer = SceneObject;
     }
 

@@ -91,6 +91,7 @@ public class DrivingTests
         Assert.True(s.Play.Game.AdvanceUntil(() => s.Play.Gm.activePlayer == s.Car, 3f));
         Assert.InRange(s.Play.Now - asked, 1.95f, 2.1f);
         Assert.Single(s.Car.GetComponents<TagDetector>());
+        Assert.True(s.Car.Transform.Find("PedestrianSensor")!.SceneObject.ActiveSelf, "the car wakes no townsfolk");
         Assert.True(s.Play.Game.AdvanceUntil(() => s.Drive.playerCarStatus == PlayerCarStatus.Sit, 6f));
         s.Play.Game.AdvanceFrames(1);
         Assert.Equal(VehicleStatus.Player, s.Ai.vehicleStatus);
@@ -125,6 +126,7 @@ public class DrivingTests
         s.GetOut();
         Assert.Equal(VehicleStatus.EmptyOn, s.Ai.vehicleStatus);
         Assert.Null(s.Car.GetComponent<TagDetector>());
+        Assert.False(s.Car.Transform.Find("PedestrianSensor")!.SceneObject.ActiveSelf, "the empty car still wakes townsfolk");
         Assert.False(traffic.vehicleCamera.Enabled);
         Assert.True(traffic.playerCamera.Enabled);
         Assert.Same(s.Play.Gm.mainPlayers!.Transform, s.Rico.Transform.Parent);
@@ -147,6 +149,7 @@ public class DrivingTests
         Assert.True(s.Play.Game.AdvanceUntil(() => s.Play.Gm.activePlayer == s.Rico && !s.Drive.gettingOnCar, 8f));
         Assert.Equal(VehicleStatus.EmptyOn, s.Ai.vehicleStatus);
         Assert.Null(s.Car.GetComponent<TagDetector>());
+        Assert.False(s.Car.Transform.Find("PedestrianSensor")!.SceneObject.ActiveSelf, "the empty car still wakes townsfolk");
     }
 
     [Fact]
@@ -162,6 +165,7 @@ public class DrivingTests
         s.Play.Advance(3f);
         Assert.Same(s.Car, s.Play.Gm.activePlayer);
         Assert.Single(s.Car.GetComponents<TagDetector>());
+        Assert.True(s.Car.Transform.Find("PedestrianSensor")!.SceneObject.ActiveSelf, "the car wakes no townsfolk");
 
         s.Play.Game.AdvanceUntil(() => s.Drive.playerCarStatus == PlayerCarStatus.Sit, 6f);
         s.Play.Advance(1.1f);
@@ -175,6 +179,7 @@ public class DrivingTests
         s.Play.Advance(2.5f);
         Assert.Same(s.Rico, s.Play.Gm.activePlayer);
         Assert.Null(s.Car.GetComponent<TagDetector>());
+        Assert.False(s.Car.Transform.Find("PedestrianSensor")!.SceneObject.ActiveSelf, "the empty car still wakes townsfolk");
     }
 
     [Fact]
