@@ -14,7 +14,7 @@ public class EndOfMissionTests
     [InlineData(true)]
     public void Cash_from_kills_and_pickups_is_paid_once_each(bool pickup)
     {
-        using var play = PlayScene.Start((StoredKeys.CashReward, 100));
+        using var play = PlayScene.WithoutTraffic((StoredKeys.CashReward, 100));
         Action<int> collect = pickup ? play.Ui.AddCivilianKillCashPickup : play.Ui.AddCivilianKillCash;
 
         collect(10);
@@ -29,7 +29,7 @@ public class EndOfMissionTests
     [Fact]
     public void Winning_pays_the_level_reward_alone_and_shows_it_on_the_win_screen()
     {
-        using var play = PlayScene.Start((StoredKeys.CurrentLevel, 4), (StoredKeys.LevelsDone, 4));
+        using var play = PlayScene.WithoutTraffic((StoredKeys.CurrentLevel, 4), (StoredKeys.LevelsDone, 4));
         Assert.Equal(500, play.Stats(4).cashReward = 500);
         play.StartMission(4);
         play.Ui.AddCivilianKillCashPickup(15);
@@ -51,7 +51,7 @@ public class EndOfMissionTests
     [Fact]
     public void Winning_the_last_level_completes_the_game_and_offers_the_reset()
     {
-        using var play = PlayScene.Start((StoredKeys.CurrentLevel, 9), (StoredKeys.LevelsDone, 9));
+        using var play = PlayScene.WithoutTraffic((StoredKeys.CurrentLevel, 9), (StoredKeys.LevelsDone, 9));
         play.StartMission(9);
 
         play.EndMission(won: true);
@@ -66,7 +66,7 @@ public class EndOfMissionTests
     [Fact]
     public void With_every_level_won_a_win_leaves_the_level_keys_alone()
     {
-        using var play = PlayScene.Start((StoredKeys.CurrentLevel, 4), (StoredKeys.LevelsDone, 10));
+        using var play = PlayScene.WithoutTraffic((StoredKeys.CurrentLevel, 4), (StoredKeys.LevelsDone, 10));
         play.StartMission(4);
 
         play.EndMission(won: true);
@@ -81,7 +81,7 @@ public class EndOfMissionTests
     [InlineData(0, 0)]
     public void Next_mission_after_a_win_reloads_the_play_scene_with_the_level_after_the_one_won(int level, int levelsDone)
     {
-        using var play = PlayScene.Start((StoredKeys.CurrentLevel, level), (StoredKeys.LevelsDone, levelsDone));
+        using var play = PlayScene.WithoutTraffic((StoredKeys.CurrentLevel, level), (StoredKeys.LevelsDone, levelsDone));
         var first = play.Gm;
         play.StartMission(level);
         play.EndMission(won: true);
@@ -97,7 +97,7 @@ public class EndOfMissionTests
     [Fact]
     public void Starting_again_after_the_last_level_clears_the_level_keys_keeps_cash_and_guns_and_reloads()
     {
-        using var play = PlayScene.Start((StoredKeys.GameCompleted, 1), (StoredKeys.LevelsDone, 10), (StoredKeys.CurrentLevel, 10),
+        using var play = PlayScene.WithoutTraffic((StoredKeys.GameCompleted, 1), (StoredKeys.LevelsDone, 10), (StoredKeys.CurrentLevel, 10),
             (StoredKeys.CashReward, 9000), (StoredKeys.Gun(2), 1));
         var first = play.Gm;
 
@@ -115,7 +115,7 @@ public class EndOfMissionTests
     [Fact]
     public void Keeping_on_playing_after_the_last_level_only_closes_the_dialog()
     {
-        using var play = PlayScene.Start((StoredKeys.GameCompleted, 1), (StoredKeys.LevelsDone, 10), (StoredKeys.CurrentLevel, 10));
+        using var play = PlayScene.WithoutTraffic((StoredKeys.GameCompleted, 1), (StoredKeys.LevelsDone, 10), (StoredKeys.CurrentLevel, 10));
         var first = play.Gm;
 
         Assert.True(play.Game.Click(play.Game.FindObject("NoButton")!));
@@ -131,7 +131,7 @@ public class EndOfMissionTests
     [InlineData(true)]
     public void Pause_stops_the_game_clock_and_resume_starts_it_again(bool byKeyboard)
     {
-        using var play = PlayScene.Start();
+        using var play = PlayScene.WithoutTraffic();
         play.Gm.FirstInstuctionPanelOff();
         play.Advance(1f);
 
@@ -157,7 +157,7 @@ public class EndOfMissionTests
     [InlineData("MenuButton", "Menu")]
     public void After_a_loss_the_screen_leads_on_behind_the_loading_screen(string button, string scene)
     {
-        using var play = PlayScene.Start();
+        using var play = PlayScene.WithoutTraffic();
         var first = play.Gm;
         play.Advance(0.25f);
         play.Gm.ReducePlayerHealth(100f, false);

@@ -12,7 +12,7 @@ public class PhoneCallTests
     [Fact]
     public void The_phone_rings_first_two_minutes_after_the_start_and_again_every_two_minutes_while_no_mission_runs()
     {
-        using var play = PlayScene.Start();
+        using var play = PlayScene.WithoutTraffic();
 
         Assert.False(play.Game.AdvanceUntil(() => play.Ringing, 119.9f));
         Assert.Equal(120f, play.AdvanceToRing(1f), 1);
@@ -25,7 +25,7 @@ public class PhoneCallTests
     [Fact]
     public void An_unanswered_call_hangs_up_after_eight_seconds_and_its_ring_stops()
     {
-        using var play = PlayScene.Start();
+        using var play = PlayScene.WithoutTraffic();
         play.AdvanceToRing();
 
         play.Advance(7.9f);
@@ -40,7 +40,7 @@ public class PhoneCallTests
     [Fact]
     public void A_call_taken_just_before_it_hangs_up_plays_the_briefing_with_subtitles_and_portraits()
     {
-        using var play = PlayScene.Start();
+        using var play = PlayScene.WithoutTraffic();
         play.AdvanceToRing();
         play.Advance(7.9f);
 
@@ -61,7 +61,7 @@ public class PhoneCallTests
     [Fact]
     public void A_briefing_of_three_four_and_two_seconds_starts_the_level_eleven_seconds_after_the_call_was_taken()
     {
-        using var play = PlayScene.Start();
+        using var play = PlayScene.WithoutTraffic();
         play.SetBriefing(0, 3f, 4f, 2f);
         play.AdvanceToRing();
         play.TakeCall();
@@ -85,7 +85,7 @@ public class PhoneCallTests
     [Fact]
     public void The_call_offers_the_level_stored_when_it_is_taken_not_when_it_rang()
     {
-        using var play = PlayScene.Start((StoredKeys.CurrentLevel, 2));
+        using var play = PlayScene.WithoutTraffic((StoredKeys.CurrentLevel, 2));
         play.AdvanceToRing();
 
         play.Game.Settings.SetInt(StoredKeys.CurrentLevel, 6);
@@ -102,7 +102,7 @@ public class PhoneCallTests
     [Fact]
     public void During_the_call_the_hud_and_music_are_off_and_the_phone_is_at_the_ear_and_afterwards_the_level_track_plays()
     {
-        using var play = PlayScene.Start((StoredKeys.CurrentLevel, 1));
+        using var play = PlayScene.WithoutTraffic((StoredKeys.CurrentLevel, 1));
         play.Gm.FirstInstuctionPanelOff();
         play.AdvanceToRing();
         var player = play.Gm.activePlayer!;
@@ -133,7 +133,7 @@ public class PhoneCallTests
     [Fact]
     public void No_call_comes_while_a_mission_runs()
     {
-        using var play = PlayScene.Start();
+        using var play = PlayScene.WithoutTraffic();
         play.AdvanceToRing();
         play.TakeCall();
         play.Advance(20f);
@@ -147,7 +147,7 @@ public class PhoneCallTests
     [InlineData(Key.Enter)]
     public void A_key_answers_the_ringing_phone(Key key)
     {
-        using var play = PlayScene.Start();
+        using var play = PlayScene.WithoutTraffic();
         play.AdvanceToRing();
 
         play.Game.KeyDown(key);

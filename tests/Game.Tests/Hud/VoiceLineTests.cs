@@ -63,7 +63,7 @@ public class VoiceLineTests
     [Fact]
     public void Every_level_has_two_to_four_recorded_lines_each_with_its_subtitle_and_caller()
     {
-        using var play = PlayScene.Start();
+        using var play = PlayScene.WithoutTraffic();
 
         Assert.DoesNotContain(play.Game.Log, l => l.StartsWith("Voice lines", StringComparison.Ordinal));
         for (var n = 0; n < 10; n++)
@@ -90,7 +90,7 @@ public class VoiceLineTests
         File.Move(file, aside);
         try
         {
-            using var play = PlayScene.Start();
+            using var play = PlayScene.WithoutTraffic();
 
             var stats = play.Stats(2);
             var clip = stats.voiceOver[1];

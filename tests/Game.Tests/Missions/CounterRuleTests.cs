@@ -11,7 +11,7 @@ public class CounterRuleTests
     [InlineData(8, "GamePlay_Bg2", true)]
     public void Starting_a_level_shows_it_clears_the_counters_and_plays_its_track(int level, string track, bool firstObjectiveShown)
     {
-        using var play = PlayScene.Start();
+        using var play = PlayScene.WithoutTraffic();
         play.Gm.enemyCount = 3;
         play.Gm.policeCarCount = 2;
 
@@ -28,7 +28,7 @@ public class CounterRuleTests
     [Fact]
     public void On_level_3_the_third_wrecked_car_opens_the_roadblocks_and_the_sixth_wins()
     {
-        using var play = PlayScene.Start();
+        using var play = PlayScene.WithoutTraffic();
         play.StartMission(3);
         var roadblocks = play.Stats(3).mainObjectives;
 
@@ -53,7 +53,7 @@ public class CounterRuleTests
     [InlineData(7, 4)]
     public void A_police_car_level_is_won_by_its_last_wreck(int level, int cars)
     {
-        using var play = PlayScene.Start();
+        using var play = PlayScene.WithoutTraffic();
         play.StartMission(level);
 
         play.WreckPoliceCars(cars - 1);
@@ -70,7 +70,7 @@ public class CounterRuleTests
     [InlineData(false)]
     public void The_military_camp_falls_with_twelve_cars_and_five_kills_at_whichever_comes_last(bool carsFirst)
     {
-        using var play = PlayScene.Start();
+        using var play = PlayScene.WithoutTraffic();
         play.StartMission(5);
 
         if (carsFirst)
@@ -96,7 +96,7 @@ public class CounterRuleTests
     [Fact]
     public void A_mission_is_decided_once_whatever_happens_after_its_winning_wreck()
     {
-        using var play = PlayScene.Start((StoredKeys.CurrentLevel, 4), (StoredKeys.LevelsDone, 4));
+        using var play = PlayScene.WithoutTraffic((StoredKeys.CurrentLevel, 4), (StoredKeys.LevelsDone, 4));
         play.Advance(0.25f);
         play.StartMission(4);
 
@@ -119,7 +119,7 @@ public class CounterRuleTests
     [Fact]
     public void Kills_and_wrecks_in_free_roam_after_a_win_decide_nothing()
     {
-        using var play = PlayScene.Start((StoredKeys.CurrentLevel, 4), (StoredKeys.LevelsDone, 4));
+        using var play = PlayScene.WithoutTraffic((StoredKeys.CurrentLevel, 4), (StoredKeys.LevelsDone, 4));
         play.StartMission(4);
         play.WreckPoliceCars(5);
         play.Advance(2.1f);

@@ -13,7 +13,7 @@ public class FindingTheWayTests
 {
     static PlayScene Roaming(params (string Key, int Value)[] stored)
     {
-        var play = PlayScene.Start(stored);
+        var play = PlayScene.WithoutTraffic(stored);
         play.Advance(0.5f);
         play.Gm.FirstInstuctionPanelOff();
         play.Game.AdvanceFrames(2);

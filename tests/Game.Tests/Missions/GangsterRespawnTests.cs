@@ -17,7 +17,7 @@ public class GangsterRespawnTests
     [InlineData(3, 2)]
     public void A_fresh_pair_comes_30_s_after_the_second_death_and_later_deaths_before_it_are_forgotten(int deaths, int spawned)
     {
-        using var play = PlayScene.Start();
+        using var play = PlayScene.WithoutTraffic();
         play.Advance(0.5f);
         var respawn = GangsterInOpenWorld.instance!;
 
@@ -47,7 +47,7 @@ public class GangsterRespawnTests
     [Fact]
     public void Killing_both_open_world_gangsters_counts_for_the_city_not_the_mission_and_brings_a_new_pair()
     {
-        using var play = PlayScene.Start();
+        using var play = PlayScene.WithoutTraffic();
         play.Advance(0.5f);
         var respawn = GangsterInOpenWorld.instance!;
         var gangsters = play.Game.FindObject("OpenWorldGangsters")!.GetComponentsInChildren<EnemyFireGroundedRobot>();

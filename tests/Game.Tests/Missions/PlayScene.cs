@@ -4,6 +4,7 @@ using Larkspur.Engine.Services;
 using Larkspur.FrontEnd;
 using Larkspur.Hosting;
 using Larkspur.Hud;
+using Larkspur.Kit;
 using Larkspur.Menus;
 using Larkspur.Missions;
 
@@ -33,6 +34,14 @@ sealed class PlayScene : IDisposable
         game.Runtime.Scenes.Load("GamePlay");
         SkipIntro(game);
         return new PlayScene(game);
+    }
+
+    /// <summary>The same with no traffic cars on the streets, for tests that traffic has no part in: they run faster.</summary>
+    public static PlayScene WithoutTraffic(params (string Key, int Value)[] stored)
+    {
+        var play = Start(stored);
+        TrafficManager.instance!.maxVehicles = 0;
+        return play;
     }
 
     /// <summary>The intro plays on every entry to the play scene; the tests play on from its end.</summary>

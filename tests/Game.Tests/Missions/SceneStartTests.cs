@@ -10,7 +10,7 @@ public class SceneStartTests
     [Fact]
     public void A_fresh_start_shows_the_first_instructions_and_brings_the_player_on_after_a_fifth_of_a_second()
     {
-        using var play = PlayScene.Start();
+        using var play = PlayScene.WithoutTraffic();
         var ui = play.Ui;
 
         Assert.True(play.Shown(ui.landingInstructionPanel));
@@ -38,7 +38,7 @@ public class SceneStartTests
         CarSelection.Counter = chosen;
         try
         {
-            using var play = PlayScene.Start();
+            using var play = PlayScene.WithoutTraffic();
             play.Advance(0.25f);
             var players = play.Gm.mainPlayers!.Transform;
             Assert.Same(players.GetChild(child).SceneObject, play.Gm.activePlayer);
@@ -55,7 +55,7 @@ public class SceneStartTests
     [Fact]
     public void Coming_back_from_the_gun_shop_skips_the_instructions_and_puts_the_player_at_the_door()
     {
-        using var play = PlayScene.Start((StoredKeys.EnterFromStore, 1));
+        using var play = PlayScene.WithoutTraffic((StoredKeys.EnterFromStore, 1));
 
         Assert.False(play.Shown(play.Ui.landingInstructionPanel));
         Assert.True(play.Gm.mainCanvas!.Enabled);
@@ -72,7 +72,7 @@ public class SceneStartTests
     [Fact]
     public void A_completed_game_shows_the_reset_dialog_and_the_phone_never_rings()
     {
-        using var play = PlayScene.Start((StoredKeys.GameCompleted, 1));
+        using var play = PlayScene.WithoutTraffic((StoredKeys.GameCompleted, 1));
 
         Assert.True(play.Shown(play.Ui.resetGameDataDialog));
         Assert.False(play.Game.AdvanceUntil(() => play.Ringing, 400f));
