@@ -36,6 +36,11 @@ public sealed class TrafficSpawner : Component
     public Random random = new(7);
 
     readonly Collider[] _overlaps = new Collider[4];
+
+    // The road nodes and pavement points within the rings this check: a pick among them lands near
+    // the player, where one among the whole city's would mostly miss.
+    readonly List<RoadNode> _nearNodes = new();
+    readonly List<(Transform Path, int Index)> _nearPoints = new();
     int _spawned;
     bool _filled;
 
@@ -46,14 +51,15 @@ public sealed class TrafficSpawner : Component
         var manager = TrafficManager.instance;
         if (manager?.player is not { IsAlive: true } player) return;
         var centre = player.Transform.Position;
+        Gather(centre);
         // The first time the streets fill at once, in sight or not; then a few a check, unseen.
         var budget = _filled ? PlacementsPerCheck : int.MaxValue;
-        for (var n = 0; n < budget && manager.currentVehicles < manager.maxVehicles && carTemplates.Count > 0; n++)
+        for (var n = 0; n < budget && manager.currentVehicles < manager.maxVehicles && carTemplates.Count > 0 && _nearNodes.Count > 0; n++)
         {
             if (!PlaceCar(centre, mindSight: _filled)) break;
             manager.currentVehicles++;
         }
-        for (var n = 0; n < budget && manager.currentPedestrians < manager.maxPedestrians && pedestrianTemplates.Count > 0; n++)
+        for (var n = 0; n < budget && manager.currentPedestrians < manager.maxPedestrians && pedestrianTemplates.Count > 0 && _nearPoints.Count > 0; n++)
         {
             if (!PlacePedestrian(centre, mindSight: _filled)) break;
             manager.currentPedestrians++;
@@ -65,7 +71,7 @@ public sealed class TrafficSpawner : Component
     {
         for (var attempt = 0; attempt < TriesPerPlacement; attempt++)
         {
-            var node = roadNodes[random.Next(roadNodes.Count)];
+            var node = _nearNodes[random.Next(_nearNodes.Count)];
             var forward = random.Next(2) == 0;
             var ahead = forward ? node.next : node.previous;
             var behind = forward ? node.previous : node.next;
@@ -98,9 +104,7 @@ public sealed class TrafficSpawner : Component
     {
         for (var attempt = 0; attempt < TriesPerPlacement; attempt++)
         {
-            var path = pedestrianPaths[random.Next(pedestrianPaths.Count)].Transform;
-            if (path.ChildCount < 2) continue;
-            var k = random.Next(path.ChildCount);
+            var (path, k) = _nearPoints[random.Next(_nearPoints.Count)];
             var position = path.GetChild(k).Position;
             if (!Fits(position, centre, pedestrianNear, pedestrianFar, mindSight)) continue;
             var template = pedestrianTemplates[_spawned++ % pedestrianTemplates.Count];
@@ -116,10 +120,30 @@ public sealed class TrafficSpawner : Component
         return false;
     }
 
-    bool Fits(Vector3 position, Vector3 centre, float near, float far, bool mindSight)
+    void Gather(Vector3 centre)
+    {
+        _nearNodes.Clear();
+        foreach (var node in roadNodes)
+            if (Within(node.Transform.Position, centre, nearDistance - laneOffset, farDistance + laneOffset)) _nearNodes.Add(node);
+        _nearPoints.Clear();
+        foreach (var path in pedestrianPaths)
+        {
+            var points = path.Transform;
+            if (points.ChildCount < 2) continue;
+            for (var k = 0; k < points.ChildCount; k++)
+                if (Within(points.GetChild(k).Position, centre, pedestrianNear, pedestrianFar)) _nearPoints.Add((points, k));
+        }
+    }
+
+    static bool Within(Vector3 position, Vector3 centre, float near, float far)
     {
         var distance = Vector3.Distance(position, centre);
-        if (distance < near || distance > far) return false;
+        return distance >= near && distance <= far;
+    }
+
+    bool Fits(Vector3 position, Vector3 centre, float near, float far, bool mindSight)
+    {
+        if (!Within(position, centre, near, far)) return false;
         return !mindSight || view is not { IsActiveAndEnabled: true } camera || !camera.Sees(new Bounds(position + Vector3.UnitY, new Vector3(5f, 3f, 5f)), 0);
     }
 

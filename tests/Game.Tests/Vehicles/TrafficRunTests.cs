@@ -20,6 +20,23 @@ public class TrafficRunTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_first_check_fills_the_streets_to_the_limits_between_the_near_and_far_rings()
+    {
+        using var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "GamePlay" });
+        Missions.PlayScene.SkipIntro(game);
+        game.Advance(0.6f);
+
+        var manager = TrafficManager.instance!;
+        var spawner = game.Find<TrafficSpawner>()!;
+        var player = manager.player!.Transform.Position;
+        var cars = game.FindAll<AIVehicle>().Where(a => a.vehicleStatus == VehicleStatus.AI).ToList();
+        Assert.Equal(manager.maxVehicles, manager.currentVehicles);
+        Assert.Equal(manager.maxPedestrians, manager.currentPedestrians);
+        Assert.Equal(manager.maxVehicles, cars.Count);
+        Assert.All(cars, car => Assert.InRange(Vector3.Distance(car.Transform.Position, player), spawner.nearDistance - 1f, spawner.farDistance + 1f));
+    }
+
+    [Fact]
     public void Thirty_cars_drive_ten_minutes_round_the_player_and_hardly_any_stands_for_thirty_seconds()
     {
         using var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "GamePlay", FrameTime = 1f / 30f });
