@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Larkspur.Engine.Rendering;
 
 namespace Larkspur.Content;
 
@@ -77,6 +79,15 @@ public sealed record Look
     public required string Trousers { get; init; }
     public required string Shoes { get; init; }
     public bool Cap { get; init; }
+
+    /// <summary>Every colour as #rrggbb, so the look can be worn.</summary>
+    public bool Wearable => new[] { Skin, Hair, Jacket, Shirt, Trousers, Shoes }.All(MissionCheck.IsColour);
+
+    /// <summary>The figure's colours; the look must be <see cref="Wearable"/>.</summary>
+    public CharacterLook Dress() => new(Colour(Skin), Colour(Hair), Colour(Jacket), Colour(Shirt), Colour(Trousers), Colour(Shoes), Cap);
+
+    static Color Colour(string hex) => Color.FromBytes(
+        byte.Parse(hex.AsSpan(1, 2), NumberStyles.HexNumber), byte.Parse(hex.AsSpan(3, 2), NumberStyles.HexNumber), byte.Parse(hex.AsSpan(5, 2), NumberStyles.HexNumber));
 }
 
 /// <summary>A staged figure: no body, no behaviour; he stands and looks about.</summary>

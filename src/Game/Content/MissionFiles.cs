@@ -17,7 +17,8 @@ public static class MissionFiles
     /// <summary>Where the briefings' voice files are looked for.</summary>
     public static string VoiceFolder => Sounds.VoiceFolder;
 
-    static readonly JsonSerializerOptions Options = new()
+    /// <summary>How the game's content files read: camel-case names, comments allowed, a misspelt field refused.</summary>
+    internal static readonly JsonSerializerOptions Options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -91,7 +92,7 @@ public static class MissionFiles
     public static MissionFile? Parse(string json) => JsonSerializer.Deserialize<MissionFile>(json, Options);
 
     // The serializer's messages end with a path and line numbers that the problem already names.
-    static string FirstSentence(string message)
+    internal static string FirstSentence(string message)
     {
         var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
         return cut < 0 ? message : message[..cut];

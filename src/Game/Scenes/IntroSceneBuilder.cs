@@ -9,31 +9,18 @@ using Larkspur.FrontEnd;
 using Larkspur.Hud;
 using Larkspur.Missions;
 using Larkspur.Vehicles;
-using static Larkspur.Content.CityLayout;
 
 namespace Larkspur.Scenes;
 
 /// <summary>
 /// The intro staged in the play scene's city: a shooting on Mill Street, a car coming along Canal
-/// Street, Rico walking from it and a talk by the return point, each shot with its own camera,
-/// and four typed captions. The game's own parts are saved switched off; the intro switches them on.
+/// Street, Rico walking from it and a talk by the return point, each shot with its own camera, as
+/// the intro file places them, and four typed captions. The game's own parts are saved switched
+/// off; the intro switches them on.
 /// </summary>
 static class IntroSceneBuilder
 {
-    const float Pavement = GroundLevel + KerbHeight;
     const int IntroCameraPriority = 10;
-
-    static readonly CharacterLook Officer = new(
-        Skin: Color.FromBytes(214, 170, 140), Hair: Color.FromBytes(60, 44, 30), Jacket: Color.FromBytes(28, 40, 78),
-        Shirt: Color.FromBytes(200, 210, 230), Trousers: Color.FromBytes(24, 30, 52), Shoes: Color.FromBytes(20, 20, 22), Cap: true);
-
-    static readonly CharacterLook Gunman = new(
-        Skin: Color.FromBytes(190, 140, 110), Hair: Color.FromBytes(20, 18, 18), Jacket: Color.FromBytes(30, 30, 34),
-        Shirt: Color.FromBytes(120, 20, 24), Trousers: Color.FromBytes(40, 40, 44), Shoes: Color.FromBytes(16, 16, 16), Cap: false);
-
-    static readonly CharacterLook Contact = new(
-        Skin: Color.FromBytes(214, 170, 140), Hair: Color.FromBytes(170, 170, 172), Jacket: Color.FromBytes(40, 40, 48),
-        Shirt: Color.FromBytes(236, 232, 222), Trousers: Color.FromBytes(36, 36, 42), Shoes: Color.FromBytes(60, 40, 30), Cap: true);
 
     static readonly Dictionary<PoseClip, AnimatorController> Controllers = new();
 
@@ -53,69 +40,103 @@ static class IntroSceneBuilder
         cameraRig.SetActive(false);
         intro.Aicontroller?.SetActive(false);
 
-        Shooting(scene, whole.Transform, intro);
-        Drive(scene, whole.Transform, intro);
+        Stage(scene, whole.Transform, intro);
         Captions(scene, intro);
     }
 
-    static void Shooting(Scene scene, Transform whole, IntroAnimation intro)
+    /// <summary>
+    /// The parts of the intro as it shows and hides them, and the staging of the intro file in them.
+    /// A staging that does not read leaves the intro without figures, cars and cameras; it still hands over.
+    /// </summary>
+    static void Stage(Scene scene, Transform whole, IntroAnimation intro)
     {
-        var shoot = Group(scene, "ShootData", whole, active: true);
-        var walking = Group(scene, "WalkDataInShoot", shoot.Transform, active: true);
-        Figure(scene, "Officer", Officer, new Vector3(648f, Pavement, 1190f), 0f, CharacterPoses.Walk, walking.Transform)
-            .AddComponent<IntroWalker>().target = new Vector3(648f, Pavement, 1214f);
-        Figure(scene, "Gunman", Gunman, new Vector3(636f, GroundLevel, 1214f), 120f, CharacterPoses.AimRaised, shoot.Transform);
-        var terrified = Group(scene, "TerifiedDataInShoot", shoot.Transform, active: false);
-        Figure(scene, "FallenOfficer", Officer, new Vector3(647.5f, Pavement, 1200f), 90f, CharacterPoses.Death, terrified.Transform);
-        Figure(scene, "Passer1", Townsfolk.Looks[1], new Vector3(649f, Pavement, 1206f), 0f, CharacterPoses.PanicRun, terrified.Transform)
-            .AddComponent<IntroWalker>().target = new Vector3(649f, Pavement, 1240f);
-        Figure(scene, "Passer2", Townsfolk.Looks[2], new Vector3(632.5f, Pavement, 1204f), 180f, CharacterPoses.CrouchIdle, terrified.Transform);
-        Figure(scene, "Gunman2", Gunman, new Vector3(634f, GroundLevel, 1216f), 150f, CharacterPoses.AimRaised, shoot.Transform);
+        var groups = new Dictionary<string, Transform> { [whole.SceneObject.Name] = whole };
+        SceneObject Group(string name, Transform parent, bool active)
+        {
+            var group = scene.CreateObject(name, parent);
+            group.SetActive(active);
+            groups[name] = group.Transform;
+            return group;
+        }
 
+        var shoot = Group("ShootData", whole, active: true);
         intro.ShootData = shoot;
-        intro.WalkDataInShoot = walking;
-        intro.TerifiedDataInShoot = terrified;
-        intro.isWalkPoliceManCam = Shot(scene, "isWalkPoliceManCam", new Vector3(642.5f, 30.4f, 1185f), new Vector3(648f, 29.8f, 1197f), whole);
-        intro.isShootCam = Shot(scene, "isShootCam", new Vector3(635f, 30.7f, 1220f), new Vector3(646f, 29.6f, 1200f), whole);
-        intro.isTerifiedCam = Shot(scene, "isTerifiedCam", new Vector3(640f, 30.2f, 1194f), new Vector3(644f, 29.5f, 1204f), whole);
+        intro.WalkDataInShoot = Group("WalkDataInShoot", shoot.Transform, active: true);
+        intro.TerifiedDataInShoot = Group("TerifiedDataInShoot", shoot.Transform, active: false);
+        intro.ComingData = Group("ComingData", whole, active: false);
+        intro.DriveData = Group("DriveData", whole, active: false);
+        intro.walkData = Group("walkData", whole, active: false);
+        intro.TalkData = Group("TalkData", whole, active: false);
 
-        // Between the two halves: the car on its way, seen from high over Canal Street.
-        var coming = Group(scene, "ComingData", whole, active: false);
-        var approach = Car(scene, "ComingCar", new Vector3(560f, GroundLevel, 1147f), coming.Transform, out _).AddComponent<IntroWalker>();
-        approach.target = new Vector3(620f, GroundLevel, 1147f);
-        approach.speed = 9f;
-        var high = Shot(scene, "ComingCam", new Vector3(600f, 44f, 1128f), new Vector3(575f, GroundLevel, 1147f), coming.Transform);
-        high.SetActive(true);
-        intro.ComingData = coming;
+        var log = scene.Runtime.Log;
+        if (IntroFile.Load(IntroFile.FilePath, log) is not { } staging) return;
+        Transform? In(string what, string group)
+        {
+            if (groups.TryGetValue(group, out var parent)) return parent;
+            log.Info($"Intro file: {what} is in group '{group}', which the intro has not; it is left out");
+            return null;
+        }
+
+        foreach (var figure in staging.Figures)
+        {
+            if (In(figure.Name, figure.Group) is not { } parent) continue;
+            if (Dress(staging, figure.Look) is not { } look || PoseNamed(figure.Pose) is not { } pose)
+            {
+                log.Info($"Intro file: {figure.Name} wears look '{figure.Look}' and plays pose '{figure.Pose}'; one of them is unknown, so he is left out");
+                continue;
+            }
+            var obj = Figure(scene, figure.Name, look, figure.At, figure.Yaw, pose, parent);
+            if (figure.WalkTo is { } to) obj.AddComponent<IntroWalker>().target = to;
+        }
+        foreach (var car in staging.Cars)
+        {
+            if (In(car.Name, car.Group) is not { } parent) continue;
+            var obj = Car(scene, car.Name, car.At, parent, out var tyres);
+            var motion = obj.AddComponent<IntroWalker>();
+            motion.target = car.DriveTo;
+            motion.speed = car.Speed;
+            groups[car.Name] = obj.Transform;
+            if (car.Name == DrivenCar) (intro.tyre1, intro.tyre2, intro.tyre3, intro.tyre4) = (tyres[0], tyres[1], tyres[2], tyres[3]);
+        }
+        foreach (var shot in staging.Shots)
+        {
+            if (In(shot.Name, shot.Group) is not { } parent) continue;
+            var camera = Shot(scene, shot, parent);
+            switch (shot.Name)
+            {
+                case nameof(intro.isWalkPoliceManCam): intro.isWalkPoliceManCam = camera; break;
+                case nameof(intro.isShootCam): intro.isShootCam = camera; break;
+                case nameof(intro.isTerifiedCam): intro.isTerifiedCam = camera; break;
+                case nameof(intro.isCarBackCam): intro.isCarBackCam = camera; break;
+                case nameof(intro.isCarCamingCam): intro.isCarCamingCam = camera; break;
+                case nameof(intro.isWalkCamera): intro.isWalkCamera = camera; break;
+                case nameof(intro.isTalkCamera): intro.isTalkCamera = camera; break;
+            }
+        }
     }
 
-    static void Drive(Scene scene, Transform whole, IntroAnimation intro)
+    /// <summary>The car the drive follows: its tyres stop turning when the intro says so.</summary>
+    const string DrivenCar = "IntroCar";
+
+    /// <summary>A look of the file, or the player's, or the townsfolk's numbered one.</summary>
+    static CharacterLook? Dress(IntroFile staging, string name)
     {
-        var drive = Group(scene, "DriveData", whole, active: false);
-        var car = Car(scene, "IntroCar", new Vector3(566f, GroundLevel, 1147f), drive.Transform, out var tyres);
-        var motion = car.AddComponent<IntroWalker>();
-        motion.target = new Vector3(632f, GroundLevel, 1147f);
-        motion.speed = 6.6f;
-        (intro.tyre1, intro.tyre2, intro.tyre3, intro.tyre4) = (tyres[0], tyres[1], tyres[2], tyres[3]);
-        var back = Shot(scene, "isCarBackCam", Vector3.Zero, Vector3.Zero, car.Transform);
-        back.Transform.LocalPosition = new Vector3(0f, 2.8f, -8f);
-        back.Transform.LocalRotation = Rotations.Euler(12f, 0f, 0f);
-        intro.isCarBackCam = back;
-        intro.isCarCamingCam = Shot(scene, "isCarCamingCam", new Vector3(644f, 30.4f, 1141f), new Vector3(628f, 29.4f, 1147f), drive.Transform);
-
-        var walk = Group(scene, "walkData", whole, active: false);
-        Figure(scene, "Rico", PlayerRigs.Rico, new Vector3(631f, Pavement, 1157.5f), -90f, CharacterPoses.Walk, walk.Transform)
-            .AddComponent<IntroWalker>().target = new Vector3(620f, Pavement, 1158f);
-        intro.walkData = walk;
-        intro.isWalkCamera = Shot(scene, "isWalkCamera", new Vector3(613f, 30.3f, 1151.5f), new Vector3(626f, 29.8f, 1157.5f), drive.Transform);
-
-        var talk = Group(scene, "TalkData", whole, active: false);
-        Figure(scene, "RicoTalking", PlayerRigs.Rico, new Vector3(619.4f, Pavement, 1158f), -90f, CharacterPoses.IdleShift, talk.Transform);
-        Figure(scene, "Sal", Contact, new Vector3(617.8f, Pavement, 1158.2f), 90f, CharacterPoses.IdleLookAround, talk.Transform);
-        intro.TalkData = talk;
-        intro.isTalkCamera = Shot(scene, "isTalkCamera", new Vector3(618.2f, 30.5f, 1154.6f), new Vector3(618.6f, 30f, 1158.1f), drive.Transform);
-        intro.DriveData = drive;
+        if (staging.Looks.TryGetValue(name, out var look))
+            return look.Wearable ? look.Dress() : null;
+        if (name == "Rico") return PlayerRigs.Rico;
+        if (name.StartsWith("Townsfolk", StringComparison.Ordinal) && int.TryParse(name.AsSpan("Townsfolk".Length), out var n) && n >= 0 && n < Townsfolk.Looks.Length)
+            return Townsfolk.Looks[n];
+        return null;
     }
+
+    static PoseClip? PoseNamed(string name) => Array.Find(IntroPoses, p => p.Name == name);
+
+    // The poses an intro figure may play, by their clips' names.
+    static readonly PoseClip[] IntroPoses =
+    [
+        CharacterPoses.Walk, CharacterPoses.AimRaised, CharacterPoses.Death, CharacterPoses.PanicRun, CharacterPoses.CrouchIdle,
+        CharacterPoses.IdleShift, CharacterPoses.IdleLookAround, CharacterPoses.Idle, CharacterPoses.Run, CharacterPoses.OnPhone,
+    ];
 
     /// <summary>The intro's own canvas: the four captions, typed as they appear, and the skip button.</summary>
     static void Captions(Scene scene, IntroAnimation intro)
@@ -150,25 +171,26 @@ static class IntroSceneBuilder
         navigation.Back.Add(skip);
     }
 
-    static SceneObject Group(Scene scene, string name, Transform parent, bool active)
+    /// <summary>A camera for one shot, switched off until its shot comes unless it is on with its group.</summary>
+    static SceneObject Shot(Scene scene, IntroShot shot, Transform parent)
     {
-        var group = scene.CreateObject(name, parent);
-        group.SetActive(active);
-        return group;
-    }
-
-    /// <summary>A camera for one shot, switched off until its shot comes.</summary>
-    static SceneObject Shot(Scene scene, string name, Vector3 position, Vector3 lookAt, Transform parent)
-    {
-        var obj = scene.CreateObject(name, parent);
-        obj.Transform.Position = position;
-        if (lookAt != position) obj.Transform.LookAt(lookAt);
+        var obj = scene.CreateObject(shot.Name, parent);
+        if (shot.LookAt is { } target)
+        {
+            obj.Transform.Position = shot.From;
+            if (target != shot.From) obj.Transform.LookAt(target);
+        }
+        else
+        {
+            obj.Transform.LocalPosition = shot.From;
+            obj.Transform.LocalRotation = Rotations.Euler(shot.Pitch, 0f, 0f);
+        }
         var camera = obj.AddComponent<Camera>();
         camera.BackgroundColor = CityBuilder.SkyColor;
         camera.FieldOfView = 50f;
         camera.FarClip = 900f;
         camera.Priority = IntroCameraPriority;
-        obj.SetActive(false);
+        obj.SetActive(shot.On);
         return obj;
     }
 

@@ -255,11 +255,7 @@ static class MissionSets
             animator.Speed = 0.75f + 0.1f * (_actors++ % 5);
         }
 
-        CharacterLook Dress(string name)
-        {
-            var look = mission.Looks[name];
-            return new CharacterLook(Colour(look.Skin), Colour(look.Hair), Colour(look.Jacket), Colour(look.Shirt), Colour(look.Trousers), Colour(look.Shoes), look.Cap);
-        }
+        CharacterLook Dress(string name) => mission.Looks[name].Dress();
 
         /// <summary>A beam of light over the street that the player sees from blocks away, and a ring on the map's edge.</summary>
         public SceneObject Marker(string name, Vector3 at)
@@ -316,9 +312,6 @@ static class MissionSets
             }
             return obj;
         }
-
-        static Color Colour(string hex) => Color.FromBytes(
-            byte.Parse(hex.AsSpan(1, 2), NumberStyles.HexNumber), byte.Parse(hex.AsSpan(3, 2), NumberStyles.HexNumber), byte.Parse(hex.AsSpan(5, 2), NumberStyles.HexNumber));
     }
 
     /// <summary>A beam 160 m tall, over the towers, so the way shows from across the city; a ring and an arrow at its foot.</summary>

@@ -1,3 +1,4 @@
+using Larkspur.Content;
 using Larkspur.Engine.Rendering;
 using Larkspur.Engine.UI;
 using Larkspur.FrontEnd;
@@ -64,6 +65,33 @@ public class IntroTests
         Assert.False(On(intro.DriveData) || On(intro.introCanvas) || On(intro.Text4));
         Assert.True(On(intro.GameManager1) && On(intro.MainCamera) && On(intro.Aicontroller) && On(intro.CanvasForStartInstruction));
         Assert.Same(game.Scene, GameManager.instance!.Scene);
+    }
+
+    [Fact]
+    public void The_intro_file_stages_every_figure_car_and_camera_it_names()
+    {
+        using var game = Play();
+        var staging = IntroFile.Load(IntroFile.FilePath, new Engine.Services.Log())!;
+
+        Assert.DoesNotContain(game.Log, line => line.StartsWith("Intro file", StringComparison.Ordinal));
+        var names = staging.Figures.Select(f => f.Name).Concat(staging.Cars.Select(c => c.Name)).Concat(staging.Shots.Select(s => s.Name));
+        Assert.All(names, name => Assert.NotNull(game.FindObject(name)));
+    }
+
+    [Theory]
+    [InlineData("{ \"figures\": [ { \"name\": \"Officer\", \"look\": \"Rico\", \"group\": \"ShootData\", \"at\": [1, 2, 3], \"pose\": \"Walk\", \"yaww\": 3 } ] }", "$.figures[0].yaww")]
+    [InlineData("{ \"shots\": [ { \"name\": \"isShootCam\", \"group\": \"IntroData\", \"from\": [1, 2] } ] }", "$.shots[0].from")]
+    public void A_misspelt_or_malformed_field_leaves_the_intro_out_with_a_line_naming_it(string json, string field)
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("larkspur-intro-").FullName, "intro.json");
+        File.WriteAllText(path, json);
+        var log = new Engine.Services.Log();
+
+        Assert.Null(IntroFile.Load(path, log));
+
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith($"Intro file intro.json, {field}", line);
+        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
     }
 
     [Fact]
