@@ -51,7 +51,7 @@ public sealed class GameRuntime
 
     public SettingsStore Settings => _settings ?? throw new InvalidOperationException("This game was started without stored settings.");
 
-    public SystemServices Services => _services ??= new SystemServices(Platform.Desktop, () => DateTime.Now, System.Globalization.CultureInfo.CurrentCulture, Log, KnownPages.All);
+    public SystemServices Services => _services ??= new SystemServices(Platform.Desktop, () => DateTime.Now, System.Globalization.CultureInfo.CurrentCulture, Log, new Dictionary<string, string>());
 
     /// <summary>The banner, interstitial and rewarded ads, and the player's consent to them.</summary>
     public IAdService Ads { get; }

@@ -45,6 +45,7 @@ public sealed class HouseAds : IAdService
     readonly GameRuntime _runtime;
     readonly AdMode _mode;
     readonly AdConsentFile? _consent;
+    readonly string? _storePage;
     readonly Queue<Action> _callbacks = new();
 
     HouseAdsScreen? _screen;
@@ -60,10 +61,12 @@ public sealed class HouseAds : IAdService
     Action<bool, string>? _rewardedClosed;
 
     /// <param name="consentPath">The consent file; left out, the choice lasts for this game only.</param>
-    public HouseAds(GameRuntime runtime, AdMode mode, string? consentPath)
+    /// <param name="storePage">Where a click on an ad leads: one of the configured pages; left out, a click opens nothing.</param>
+    public HouseAds(GameRuntime runtime, AdMode mode, string? consentPath, string? storePage = null)
     {
         _runtime = runtime;
         _mode = mode;
+        _storePage = storePage;
         if (consentPath != null) _consent = new AdConsentFile(consentPath, runtime.Log);
         if (_consent?.Read() is { } personalised)
         {
@@ -155,7 +158,10 @@ public sealed class HouseAds : IAdService
         return _screen;
     }
 
-    void OpenStore() => _runtime.Services.OpenUrl(KnownPages.Store);
+    void OpenStore()
+    {
+        if (_storePage != null) _runtime.Services.OpenUrl(_storePage);
+    }
 
     void OnFrame()
     {

@@ -11,22 +11,33 @@ public sealed class SystemServices
     readonly Action<string> _opener;
 
     /// <param name="clock">The local date and time; tests and the clock-offset option replace it.</param>
-    /// <param name="pages">The only addresses <see cref="OpenUrl"/> opens; each must be an absolute http or https address.</param>
+    /// <param name="pages">The game's configured pages by name, the only addresses <see cref="OpenUrl"/> opens; each must be an absolute http or https address.</param>
     /// <param name="opener">Hands an address to the desktop's browser; left out, the address is only written to the log.</param>
-    public SystemServices(Platform platform, Func<DateTime> clock, CultureInfo culture, Log log, IEnumerable<string> pages, Action<string>? opener = null)
+    public SystemServices(Platform platform, Func<DateTime> clock, CultureInfo culture, Log log, IReadOnlyDictionary<string, string> pages, Action<string>? opener = null)
     {
         Platform = platform;
         _clock = clock;
         Culture = culture;
         _log = log;
         _pages = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var page in pages)
+        foreach (var page in pages.Values)
         {
             if (!IsWebAddress(page)) throw new ArgumentException($"'{page}' is not an absolute http or https address.", nameof(pages));
             _pages.Add(page);
         }
+        Pages = pages;
         _opener = opener ?? (url => log.Info($"Not opening {url}: there is no desktop to open it on."));
     }
+
+    /// <summary>The configured pages by the names the game gave them.</summary>
+    public IReadOnlyDictionary<string, string> Pages { get; }
+
+    /// <summary>The address configured under <paramref name="name"/>, or "" (which opens nothing) when there is none.</summary>
+    public string Page(string name) => Pages.TryGetValue(name, out var url) ? url : "";
+
+    /// <summary>An address <see cref="OpenUrl"/> may open: absolute, http or https.</summary>
+    public static bool IsWebAddress(string page) =>
+        Uri.TryCreate(page, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
 
     public Platform Platform { get; }
 
@@ -72,7 +83,4 @@ public sealed class SystemServices
             return false;
         }
     }
-
-    static bool IsWebAddress(string page) =>
-        Uri.TryCreate(page, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
 }

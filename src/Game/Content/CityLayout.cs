@@ -92,8 +92,8 @@ public static class CityLayout
     ];
 
     /// <summary>
-    /// The game's own places, each on open ground at street level, with the way a player put there
-    /// faces. The mission files and the scripts name them; nothing else types their coordinates.
+    /// The game's own places, each on open ground (at street level but for one roof), with the way a
+    /// player put there faces. The mission files and the scripts name them; nothing else types their coordinates.
     /// </summary>
     public static readonly IReadOnlyDictionary<string, Landmark> Landmarks = new Dictionary<string, Landmark>
     {
@@ -115,6 +115,10 @@ public static class CityLayout
         ["HeliPad2"] = new(new(901f, GroundLevel, 992f), 0f),
         // On the quay between Ferry Pier and East Pier, its gun along the waterfront to the east.
         ["Tank"] = new(new(1030f, GroundLevel, 1031f), 90f),
+        // Where a helicopter is set down on entering: the gun shop's roof, the west of Station Square, the head of Ferry Pier.
+        ["HeliLand1"] = new(new(767f, GroundLevel + 2f * StoreyHeight + 0.6f, 1231f), 0f),
+        ["HeliLand2"] = new(new(558f, GroundLevel, 1240f), 0f),
+        ["HeliLand3"] = new(new(901f, GroundLevel, 1012f), 0f),
     };
 }
 

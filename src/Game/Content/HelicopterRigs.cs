@@ -5,6 +5,7 @@ using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
 using Larkspur.Kit;
 using Larkspur.Player;
+using Larkspur.Scenes;
 using Larkspur.Vehicles;
 
 namespace Larkspur.Content;
@@ -28,6 +29,13 @@ static class HelicopterRigs
     static readonly Color Metal = Color.FromBytes(60, 62, 66);
     static readonly Color Blade = Color.FromBytes(34, 34, 38);
     static readonly Color Flash = new(1.8f, 1.3f, 0.5f);
+    static readonly Color PadGrey = Color.FromBytes(120, 122, 126);
+    static readonly Color PadMark = Color.FromBytes(236, 196, 60);
+    static readonly Color SpotLight = new(0.4f, 1f, 0.7f, 0.3f);
+    static readonly Color Tracer = new(1.8f, 1.5f, 0.6f);
+
+    /// <summary>The landing spots' green, also their colour on the minimap.</summary>
+    public static readonly Color SpotRing = new(0.4f, 1f, 0.7f, 0.75f);
 
     static readonly Lazy<Mesh> MainRotorMesh = new(() => Single(b =>
     {
@@ -105,6 +113,65 @@ static class HelicopterRigs
             foreach (var side in new[] { -1f, 1f }) MountedGun(scene, root, side, bullet);
         }
         return controller;
+    }
+
+    /// <summary>A disc of concrete a hand's breadth high with a yellow ring and an H, drawn with the city.</summary>
+    public static void Pad(Scene scene, Transform parent)
+    {
+        var renderer = scene.CreateObject("Pad", parent).AddComponent<MeshRenderer>();
+        renderer.Mesh = PadMesh.Value;
+        renderer.Material = new Material(Color.White);
+        renderer.IsStatic = true;
+    }
+
+    static readonly Lazy<Mesh> PadMesh = new(() => Single(b =>
+    {
+        b.Prism(new Vector3(0f, 0f, 0f), 6.5f, 0.08f, 24, PadGrey);
+        b.Prism(new Vector3(0f, 0.08f, 0f), 5.8f, 0.005f, 24, PadMark);
+        b.Prism(new Vector3(0f, 0.085f, 0f), 5.4f, 0.005f, 24, PadGrey);
+        b.Box(new Vector3(-1.5f, 0.09f, -2f), new Vector3(-0.9f, 0.095f, 2f), PadMark);
+        b.Box(new Vector3(0.9f, 0.09f, -2f), new Vector3(1.5f, 0.095f, 2f), PadMark);
+        b.Box(new Vector3(-0.9f, 0.09f, -0.3f), new Vector3(0.9f, 0.095f, 0.3f), PadMark);
+    }));
+
+    /// <summary>
+    /// A landing spot's volume over <paramref name="at"/>, reporting the helicopters that enter it,
+    /// and its marker, a green ring and beam, returned hidden: it shows while he flies.
+    /// </summary>
+    public static SceneObject LandingSpot(Scene scene, string name, Vector3 at, Transform parent)
+    {
+        var spot = scene.CreateObject(name, parent);
+        spot.Transform.Position = at;
+        var volume = spot.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(9f, 4f, 9f);
+        volume.Center = new Vector3(0f, 2f, 0f);
+        spot.AddComponent<HeliLand>();
+
+        var indicator = scene.CreateObject(name + "Indicator", spot.Transform);
+        SceneKit.Primitive(scene, "Ring", Mesh.Cylinder, SpotRing, new Vector3(0f, 0.06f, 0f), new Vector3(9f, 0.04f, 9f), indicator.Transform);
+        SceneKit.Primitive(scene, "Beam", Mesh.Cylinder, SpotLight, new Vector3(0f, 25f, 0f), new Vector3(3f, 25f, 3f), indicator.Transform);
+        indicator.SetActive(false);
+        return indicator;
+    }
+
+    /// <summary>A glowing round that hurts what it passes through, for the armed helicopter's guns; kept hidden as their template.</summary>
+    public static SceneObject Bullet(Scene scene, Transform parent)
+    {
+        var bullet = scene.CreateObject("HeliBullet", parent);
+        bullet.SetActive(false);
+        bullet.Layer = GameLayers.IgnoreRaycast;
+        var body = bullet.AddComponent<Rigidbody>();
+        body.Mass = 1f;
+        body.UseGravity = false;
+        var trigger = bullet.AddComponent<SphereCollider>();
+        trigger.Radius = 0.15f;
+        trigger.IsTrigger = true;
+        var script = bullet.AddComponent<BulletScript>();
+        script.Speed = 120f;
+        script.lifeCycle = 2f;
+        SceneKit.Primitive(scene, "Tracer", Mesh.Sphere, Tracer, Vector3.Zero, new Vector3(0.12f, 0.12f, 0.9f), bullet.Transform);
+        return bullet;
     }
 
     static HeliPropeller Propeller(SceneObject root, SceneObject blades, int type, float speed)

@@ -22,6 +22,19 @@ static class TankRigs
     static readonly Color DarkOlive = Color.FromBytes(64, 72, 44);
     static readonly Color Steel = Color.FromBytes(58, 58, 60);
 
+    /// <summary>The volume beside the tank in which its drive button shows, as a child of the tank.</summary>
+    public static TankHatch Hatch(Scene scene, TankController tank)
+    {
+        var zone = scene.CreateObject("TankHatch", tank.Transform);
+        var reach = zone.AddComponent<BoxCollider>();
+        reach.IsTrigger = true;
+        reach.Center = new Vector3(0f, 1.5f, 0f);
+        reach.Size = new Vector3(8f, 3f, 9f);
+        var hatch = zone.AddComponent<TankHatch>();
+        hatch.tank = tank;
+        return hatch;
+    }
+
     /// <summary>A parked tank: its controller and engine off until someone climbs in.</summary>
     public static TankController Build(Scene scene, string name, SceneObject? rocket, Transform parent)
     {

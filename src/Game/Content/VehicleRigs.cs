@@ -86,10 +86,7 @@ static class VehicleRigs
         root.Layer = GameLayers.Wreck;
         root.Transform.SetPositionAndRotation(position, Engine.Rotations.Euler(0f, yaw, 0f));
 
-        var body = scene.CreateObject("Body", root.Transform);
-        Render(body, BodyMesh(look, shape), new Material(Color.White));
-        Render(scene.CreateObject("Glass", body.Transform), GlassMesh(shape), new Material(Glass));
-        var brakeLights = Render(scene.CreateObject("BrakeLights", body.Transform), LampsMesh(shape), new Material(Color.White));
+        var (body, brakeLights, door) = CarBody(scene, root, look, shape);
 
         var rigidbody = root.AddComponent<Rigidbody>();
         rigidbody.Mass = shape.Mass;
@@ -113,7 +110,7 @@ static class VehicleRigs
             car.peakTorque = 420f;
             car.airDrag = 0.6f;
         }
-        Wheels(scene, root, car, shape.HalfWidth - 0.12f, shape.Wheelbase / 2f, 0.34f, shape.Mass);
+        Wheels(scene, root, car, shape.HalfWidth - WheelInset, shape.Wheelbase / 2f, CarWheelRadius, shape.Mass);
         Sounds(root, car, VehicleSounds.Engine);
 
         var ai = root.AddComponent<AIVehicle>();
@@ -126,9 +123,6 @@ static class VehicleRigs
         car.aiVehicle = ai;
 
         var seats = root.AddComponent<CarComponents>();
-        var door = scene.CreateObject("DriverDoor", root.Transform);
-        door.Transform.LocalPosition = new Vector3(-shape.HalfWidth - 0.02f, 0f, 0.75f);
-        Render(scene.CreateObject("Panel", door.Transform), DoorMesh(look, shape), new Material(Color.White));
         seats.door = door;
         seats.sitPoint = Point(scene, "SitPoint", root.Transform, new Vector3(-0.38f, 0.08f, -0.15f));
         seats.handleTrigger = Point(scene, "HandlePoint", root.Transform, new Vector3(-shape.HalfWidth - 0.65f, 0f, 0.1f));
@@ -142,9 +136,48 @@ static class VehicleRigs
             seats.driving = true;
         }
 
-        if (look.Kind == CarKind.Police) LightBar(scene, body.Transform, shape);
         PedestrianSensor(scene, root);
         HazardRigs.Wreckable(root, police: look.Kind == CarKind.Police);
+        return root;
+    }
+
+    /// <summary>What is drawn of a car: its body with glass and lamps, the driver's door on its hinge, a police car's light bar.</summary>
+    static (SceneObject Body, MeshRenderer BrakeLights, SceneObject Door) CarBody(Scene scene, SceneObject root, CarLook look, Shape shape)
+    {
+        var body = scene.CreateObject("Body", root.Transform);
+        Render(body, BodyMesh(look, shape), new Material(Color.White));
+        Render(scene.CreateObject("Glass", body.Transform), GlassMesh(shape), new Material(Glass));
+        var brakeLights = Render(scene.CreateObject("BrakeLights", body.Transform), LampsMesh(shape), new Material(Color.White));
+        var door = scene.CreateObject("DriverDoor", root.Transform);
+        door.Transform.LocalPosition = new Vector3(-shape.HalfWidth - 0.02f, 0f, 0.75f);
+        Render(scene.CreateObject("Panel", door.Transform), DoorMesh(look, shape), new Material(Color.White));
+        if (look.Kind == CarKind.Police) LightBar(scene, body.Transform, shape);
+        return (body, brakeLights, door);
+    }
+
+    /// <summary>
+    /// A car as a model only, for a showroom: drawn as the city's cars are, on its wheels at rest,
+    /// with nothing to drive it.
+    /// </summary>
+    public static SceneObject ShowCar(Scene scene, string name, CarLook look, Transform parent)
+    {
+        var shape = ShapeOf(look.Kind);
+        var root = scene.CreateObject(name, parent);
+        CarBody(scene, root, look, shape);
+        var tyre = WheelMesh(CarWheelRadius, CarTyreWidth);
+        var halfTrack = shape.HalfWidth - WheelInset;
+        for (var i = 0; i < 4; i++)
+            WheelModel(scene, root, WheelNames[i], new Vector3(i % 2 == 0 ? -halfTrack : halfTrack, CarWheelRadius, i < 2 ? shape.Wheelbase / 2f : -shape.Wheelbase / 2f), tyre);
+        return root;
+    }
+
+    /// <summary>A bike as a model only, upright on its wheels.</summary>
+    public static SceneObject ShowBike(Scene scene, string name, Color paint, Transform parent)
+    {
+        var root = scene.CreateObject(name, parent);
+        Render(scene.CreateObject("Frame", root.Transform), BikeMesh(paint), new Material(Color.White));
+        var tyre = WheelMesh(BikeWheelRadius, BikeTyreWidth);
+        foreach (var z in new[] { BikeHalfBase, -BikeHalfBase }) WheelModel(scene, root, "Wheel", new Vector3(0f, BikeWheelRadius, z), tyre);
         return root;
     }
 
@@ -173,7 +206,7 @@ static class VehicleRigs
         bike.brakeTorque = 700f;
         bike.handbrakeTorque = 1200f;
         bike.maxSteerAngle = 30f;
-        Wheels(scene, root, bike, 0.2f, 0.72f, 0.32f, 240f, twoTrack: false);
+        Wheels(scene, root, bike, 0.2f, BikeHalfBase, BikeWheelRadius, 240f, twoTrack: false);
         Sounds(root, bike, VehicleSounds.Bike);
 
         var ai = root.AddComponent<AIVehicle>();
@@ -201,16 +234,23 @@ static class VehicleRigs
 
     // ---- parts ----
 
+    static readonly string[] WheelNames = ["FrontLeft", "FrontRight", "RearLeft", "RearRight"];
+
+    const float CarWheelRadius = 0.34f, CarTyreWidth = 0.24f, WheelInset = 0.12f;
+    const float BikeWheelRadius = 0.32f, BikeTyreWidth = 0.14f, BikeHalfBase = 0.72f;
+
+    /// <summary>How far the suspension hangs a wheel's collider above where the wheel rests.</summary>
+    const float SuspensionDrop = 0.22f;
+
     static void Wheels(Scene scene, SceneObject root, WheeledVehicle vehicle, float halfTrack, float halfBase, float radius, float mass, bool twoTrack = true)
     {
-        string[] names = ["FrontLeft", "FrontRight", "RearLeft", "RearRight"];
         var colliders = new WheelCollider[4];
-        var tyre = WheelMesh(radius, twoTrack ? 0.24f : 0.14f);
+        var tyre = WheelMesh(radius, twoTrack ? CarTyreWidth : BikeTyreWidth);
         for (var i = 0; i < 4; i++)
         {
-            var wheel = scene.CreateObject(names[i], root.Transform);
+            var wheel = scene.CreateObject(WheelNames[i], root.Transform);
             wheel.Layer = GameLayers.Wreck;
-            wheel.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -halfTrack : halfTrack, radius + 0.22f, i < 2 ? halfBase : -halfBase);
+            wheel.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -halfTrack : halfTrack, radius + SuspensionDrop, i < 2 ? halfBase : -halfBase);
             var collider = colliders[i] = wheel.AddComponent<WheelCollider>();
             collider.Radius = radius;
             collider.SuspensionDistance = 0.3f;
@@ -219,12 +259,8 @@ static class VehicleRigs
             collider.Damper = collider.Spring * 0.13f;
             // A bike draws one wheel at each end, midway between the pair that carries it.
             if (!twoTrack && i % 2 == 1) continue;
-            var model = scene.CreateObject(names[i] + "Wheel", root.Transform);
-            model.Transform.LocalPosition = wheel.Transform.LocalPosition with { X = twoTrack ? wheel.Transform.LocalPosition.X : 0f };
-            var tyreObject = scene.CreateObject("Tyre", model.Transform);
-            tyreObject.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-            Render(tyreObject, tyre, new Material(Color.White));
-            vehicle.wheelModels[i] = model.Transform;
+            var at = wheel.Transform.LocalPosition with { X = twoTrack ? wheel.Transform.LocalPosition.X : 0f };
+            vehicle.wheelModels[i] = WheelModel(scene, root, WheelNames[i] + "Wheel", at, tyre);
         }
         vehicle.frontLeft = colliders[0];
         vehicle.frontRight = colliders[1];
@@ -232,6 +268,17 @@ static class VehicleRigs
         vehicle.rearRight = colliders[3];
         // The drawn wheel of a bike sits between its pair, so the pose is taken from the pair's middle.
         vehicle.centreWheels = !twoTrack;
+    }
+
+    /// <summary>A drawn wheel: its tyre stands on edge, turning about the model's x.</summary>
+    static Transform WheelModel(Scene scene, SceneObject root, string name, Vector3 at, Mesh tyre)
+    {
+        var model = scene.CreateObject(name, root.Transform);
+        model.Transform.LocalPosition = at;
+        var tyreObject = scene.CreateObject("Tyre", model.Transform);
+        tyreObject.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        Render(tyreObject, tyre, new Material(Color.White));
+        return model.Transform;
     }
 
     static void Sounds(SceneObject root, WheeledVehicle vehicle, AudioClip engine)

@@ -23,9 +23,10 @@ public static class GameBoot
         bool rethrowHookErrors = false, AdMode ads = AdMode.Never, Action<string>? openUrl = null, SceneCatalog? scenes = null)
     {
         var settings = SettingsStore.Open(settingsPath, log);
-        var services = new SystemServices(platform, clock, culture, log, KnownPages.All, openUrl);
+        var pages = GamePages.Load(GamePages.FilePath, log);
+        var services = new SystemServices(platform, clock, culture, log, pages, openUrl);
         var consentPath = Path.Combine(Path.GetDirectoryName(settings.Path)!, HouseAds.ConsentFileName);
-        var runtime = new GameRuntime(scenes ?? BuildList.Create(), log, settings, services, r => new HouseAds(r, ads, consentPath))
+        var runtime = new GameRuntime(scenes ?? BuildList.Create(), log, settings, services, r => new HouseAds(r, ads, consentPath, services.Page(GamePages.Store)))
         {
             RethrowHookErrors = rethrowHookErrors,
         };

@@ -10,10 +10,10 @@ using Larkspur.Npc;
 
 namespace Larkspur.Hud;
 
-/// <summary>The HUD's panels: the tachometer, the maps and the control panels for driving, walking and flying.</summary>
+/// <summary>The HUD's panels: the tachometer, the maps and the control panels for driving, walking, flying and the tank.</summary>
 public sealed class HudPanels
 {
-    public SceneObject? tachometer, miniMap, bigMap, vehicleControl, playerControl, heliControl;
+    public SceneObject? tachometer, miniMap, bigMap, vehicleControl, playerControl, heliControl, tankControl;
 }
 
 /// <summary>The maps' parts: the player's icon, the two map cameras and the plane they look down on.</summary>
@@ -75,7 +75,7 @@ public sealed class GameUI : Component
         panels.tachometer?.SetActive(false);
         panels.vehicleControl?.SetActive(false);
         panels.playerControl?.SetActive(true);
-        if (panels.heliControl is { ActiveInHierarchy: true }) panels.playerControl?.SetActive(false);
+        if (panels.heliControl is { ActiveInHierarchy: true } || panels.tankControl is { ActiveInHierarchy: true }) panels.playerControl?.SetActive(false);
     }
 
     public void ShowVehicleUI()

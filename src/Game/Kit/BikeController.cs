@@ -1,9 +1,15 @@
+using System.Numerics;
 using Larkspur.Engine;
 using Larkspur.Engine.Core;
+using Larkspur.Engine.Physics;
 
 namespace Larkspur.Kit;
 
-/// <summary>A drivable bike of the kit: it drives as a car does, on wheels close together, and its rider leans into the turns.</summary>
+/// <summary>
+/// A drivable bike of the kit: it drives as a car does, on wheels close together, and its rider
+/// leans into the turns. The lean is drawn; the body itself stays upright, as a ridden bike
+/// balances, so a fast turn cannot lay it on its side.
+/// </summary>
 public sealed class BikeController : WheeledVehicle
 {
     const float MaxLean = 28f;
@@ -18,5 +24,14 @@ public sealed class BikeController : WheeledVehicle
         var wanted = -_steer * MaxLean * Mathf.Clamp01(speed / (15f * SpeedScale));
         lean = Mathf.MoveTowards(lean, wanted, 90f * Time.DeltaTime);
         if (leanBody != null) leanBody.LocalRotation = Rotations.Euler(0f, 0f, lean);
+    }
+
+    protected override void Balance(Rigidbody body)
+    {
+        var forward = Transform.Forward;
+        if (MathF.Abs(forward.Y) > 0.95f) return;
+        body.Rotation = Rotations.LookRotation(forward, Vector3.UnitY);
+        var spin = body.AngularVelocity;
+        body.AngularVelocity = spin - forward * Vector3.Dot(spin, forward);
     }
 }

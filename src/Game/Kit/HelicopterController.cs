@@ -15,20 +15,6 @@ namespace Larkspur.Kit;
 /// </summary>
 public sealed class HelicopterController : Component
 {
-    public const string Climb = "HeliUp";
-    public const string Descend = "HeliDown";
-    public const string Forward = "HeliForward";
-    public const string Back = "HeliBack";
-    public const string TurnLeft = "HeliLeft";
-    public const string TurnRight = "HeliRight";
-    public const string RollLeft = "HeliRollLeft";
-    public const string RollRight = "HeliRollRight";
-
-    /// <summary>The gamepad's sticks: pitch and turn on the left one, roll on the right.</summary>
-    public const string PitchAxis = "HeliPitch";
-    public const string TurnAxis = "HeliTurn";
-    public const string RollAxis = "HeliRoll";
-
     const float Gravity = 9.81f;
 
     /// <summary>Its weight's worth of lift at this share of the engine's maximum force.</summary>
@@ -103,10 +89,10 @@ public sealed class HelicopterController : Component
         if (_body == null || _body.IsKinematic) return;
         var dt = Time.DeltaTime;
         var input = Runtime.Input.OnScreen;
-        var collective = Axis(input, Climb, Descend, null);
-        var cyclic = Axis(input, Forward, Back, PitchAxis);
-        var pedal = Axis(input, TurnRight, TurnLeft, TurnAxis);
-        var roll = Axis(input, RollRight, RollLeft, RollAxis);
+        var collective = Axis(input, DrivingActions.HeliClimb, DrivingActions.HeliDescend, null);
+        var cyclic = Axis(input, DrivingActions.HeliForward, DrivingActions.HeliBack, DrivingActions.HeliPitch);
+        var pedal = Axis(input, DrivingActions.HeliTurnRight, DrivingActions.HeliTurnLeft, DrivingActions.HeliTurn);
+        var roll = Axis(input, DrivingActions.HeliRollRight, DrivingActions.HeliRollLeft, DrivingActions.HeliRoll);
 
         EngineForce = Mathf.MoveTowards(EngineForce, MaxEngineForce, MaxEngineForce / WindUpSeconds * dt);
         var wound = MaxEngineForce > 0f ? EngineForce / MaxEngineForce : 0f;

@@ -125,6 +125,7 @@ public abstract class WheeledVehicle : Component
         Drive(forwardSpeed);
         Steer(velocity.Length());
         Stabilise(velocity);
+        Balance(_body);
         if (aiVehicle != null && status == VehicleStatus.AI) aiVehicle.trafficStop = aiVehicle.AIBrake;
     }
 
@@ -314,6 +315,9 @@ public abstract class WheeledVehicle : Component
 
     /// <summary>What the drawn body does beyond the wheels.</summary>
     protected virtual void Lean() { }
+
+    /// <summary>What holds the body up beyond the roll damper; a bike's rider balances it.</summary>
+    protected virtual void Balance(Rigidbody body) { }
 
     void Sound()
     {

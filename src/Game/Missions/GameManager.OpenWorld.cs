@@ -28,9 +28,6 @@ public sealed partial class GameManager
     /// <summary>The boarding zone the player stood in last, and the helicopter object a landing spot reported last.</summary>
     public SceneObject? detectedHeli, detectedHeliLand;
 
-    /// <summary>The flight controls on the HUD, and the fire button among them that only an armed helicopter shows.</summary>
-    public SceneObject? heliControlPanel, heliShootingBtn;
-
     /// <summary>The helicopter being flown, from boarding until its landing begins: only it can land, and only once.</summary>
     HelicopterController? _flown;
 
@@ -95,9 +92,9 @@ public sealed partial class GameManager
             if (flying && copter.Transform.ChildCount > 0) follow.target = copter.Transform.GetChild(0).SceneObject;
             follow.Enabled = flying;
         }
-        heliControlPanel?.SetActive(flying);
+        gameUiController?.panels.heliControl?.SetActive(flying);
         var armed = copterObject.GetComponent<FireChecker>() != null;
-        heliShootingBtn?.SetActive(flying && armed);
+        GameControl.manager?.heliShootingBtn?.SetActive(flying && armed);
         if (!flying) Gun.isFire = false;
         if (armed)
         {

@@ -39,6 +39,9 @@ public sealed partial class GameManager : Component
 
     public UIManager? uiManRef;
     public Minimap? miniMapCanvas;
+
+    /// <summary>The HUD's control panels: walking, driving and flying.</summary>
+    public GameUI? gameUiController;
     public SceneObject? mainPlayers;
     public float playerHealth = MaxHealth;
     public SceneObject? mainLevels;

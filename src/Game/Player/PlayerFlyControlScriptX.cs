@@ -96,6 +96,8 @@ public sealed class PlayerFlyControlScriptX : Component
 
     protected override void OnPhysicsStep()
     {
+        // Carried in a vehicle's seat (his body kinematic), the stick drives the vehicle: it neither flies him nor pushes him off the seat.
+        if (rbdy is { IsKinematic: true }) return;
         var dt = Time.DeltaTime;
         CheckGroundStatus();
         var j = MathF.Abs(Runtime.Input.OnScreen.GetAxis("VerticalJoystick"));

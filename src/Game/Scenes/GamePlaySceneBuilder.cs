@@ -86,6 +86,7 @@ static class GamePlaySceneBuilder
         gm.enemyWayPointsLevel1 = PatrolPoints(scene);
         OnFootControls.Build(scene, hud, ui, gm, players, gm.CamersScript);
         Traffic.Build(scene, gm.CamersScript, hud, gm.miniMapCanvas, gm.CamersScript.GetComponentInChildren<Camera>(includeInactive: true)!);
+        gm.gameUiController = hud.SceneObject.GetComponent<GameUI>();
         var callers = CallPanel(scene, ui, gm);
         gm.mainLevels = LevelObjects(scene, callers, gm);
         OpenWorldGangsters.Build(scene);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Services;
 using Larkspur.Menus;
@@ -17,7 +18,7 @@ static class GdprSceneBuilder
         var controller = scene.CreateObject("Gdpr");
         var gdpr = controller.AddComponent<Gdpr>();
         gdpr.clickSound = FrontEndKit.Clicks(controller);
-        gdpr.privacyUrl = KnownPages.Privacy;
+        gdpr.privacyUrl = GamePages.Of(scene, GamePages.Privacy);
 
         var root = FrontEndKit.Screen(scene, "Canvas", out var navigation);
         FrontEndKit.Title(root, "LARKSPUR CITY", 72f, 70f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Services;
 using Larkspur.Engine.UI;
@@ -27,8 +28,8 @@ static class MenuSceneBuilder
         var controller = scene.CreateObject("MainMenu");
         var menu = controller.AddComponent<MainMenu>();
         menu.clickSound = FrontEndKit.Clicks(controller);
-        menu.storeUrl = KnownPages.Store;
-        menu.developerUrl = KnownPages.Developer;
+        menu.storeUrl = GamePages.Of(scene, GamePages.Store);
+        menu.developerUrl = GamePages.Of(scene, GamePages.Developer);
         controller.AddComponent<bannerads>();
 
         var root = FrontEndKit.Screen(scene, "Canvas", out var navigation);

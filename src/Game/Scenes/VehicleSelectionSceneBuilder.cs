@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Content;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Rendering;
 using Larkspur.Engine.Services;
@@ -14,12 +15,12 @@ namespace Larkspur.Scenes;
 /// </summary>
 static class VehicleSelectionSceneBuilder
 {
-    /// <summary>Each vehicle on show: its name, its price and its paint.</summary>
-    static readonly (string Name, int Price, Color Paint, float Length, float RoofHeight)[] Vehicles =
+    /// <summary>Each vehicle on show, as the city's cars look: its name, its price and its body.</summary>
+    static readonly (string Name, int Price, CarLook Look)[] Vehicles =
     [
-        ("STREET SEDAN", 0, Color.FromBytes(60, 92, 150), 4.4f, 1.45f),
-        ("SPORTS COUPE", 1500, Color.FromBytes(200, 40, 36), 4.3f, 1.25f),
-        ("HARBOUR PICKUP", 3000, Color.FromBytes(226, 170, 60), 5f, 1.75f),
+        ("STREET SALOON", 0, new CarLook(CarKind.Saloon, Color.FromBytes(38, 72, 140))),
+        ("SPORTS COUPE", 1500, new CarLook(CarKind.Sports, Color.FromBytes(200, 40, 36))),
+        ("HARBOUR VAN", 3000, new CarLook(CarKind.Van, Color.FromBytes(226, 170, 60))),
     ];
 
     public static void Build(Scene scene)
@@ -30,8 +31,8 @@ static class VehicleSelectionSceneBuilder
         var controller = scene.CreateObject("VehicleSelection");
         var selection = controller.AddComponent<VehicleSelection>();
         selection.clickSound = FrontEndKit.Clicks(controller);
-        selection.storeUrl = KnownPages.Store;
-        selection.developerUrl = KnownPages.Developer;
+        selection.storeUrl = GamePages.Of(scene, GamePages.Store);
+        selection.developerUrl = GamePages.Of(scene, GamePages.Developer);
         controller.AddComponent<bannershow>();
 
         var root = FrontEndKit.Screen(scene, "Canvas", out var navigation);
@@ -57,8 +58,8 @@ static class VehicleSelectionSceneBuilder
         var shownName = name.SceneObject.AddComponent<ShownName>();
         for (var i = 0; i < Vehicles.Length; i++)
         {
-            var (title, price, paint, length, roof) = Vehicles[i];
-            var display = Car(scene, $"Vehicle{i}", stand, paint, length, roof);
+            var (title, price, look) = Vehicles[i];
+            var display = VehicleRigs.ShowCar(scene, $"Vehicle{i}", look, stand);
             display.AddComponent<VehicleStats>().pointsPrice = price;
             display.SetActive(i == 0);
             selection.vehicles.Add(display);
@@ -86,31 +87,5 @@ static class VehicleSelectionSceneBuilder
         navigation.First = choose;
         navigation.Back.Add(back);
         navigation.Back.Add(toMenu);
-    }
-
-    /// <summary>A car of boxes on four wheels, nose towards +z, its wheels on the stand.</summary>
-    static SceneObject Car(Scene scene, string name, Transform stand, Color paint, float length, float roofHeight)
-    {
-        var car = scene.CreateObject(name, stand);
-        var body = car.Transform;
-        var glass = new Color(0.12f, 0.16f, 0.2f);
-        var rubber = Color.FromBytes(24, 24, 26);
-        var chrome = Color.FromBytes(200, 204, 210);
-        SceneKit.Primitive(scene, "Body", Mesh.Cube, paint, new Vector3(0f, 0.62f, 0f), new Vector3(1.8f, 0.55f, length), body);
-        SceneKit.Primitive(scene, "Cabin", Mesh.Cube, paint, new Vector3(0f, roofHeight - 0.25f, -0.2f), new Vector3(1.6f, roofHeight - 0.9f, length * 0.45f), body);
-        SceneKit.Primitive(scene, "Windows", Mesh.Cube, glass, new Vector3(0f, roofHeight - 0.3f, -0.2f), new Vector3(1.62f, roofHeight - 1.05f, length * 0.43f), body);
-        SceneKit.Primitive(scene, "Grille", Mesh.Cube, chrome, new Vector3(0f, 0.6f, length * 0.5f), new Vector3(1.2f, 0.22f, 0.04f), body);
-        foreach (var x in new[] { -0.62f, 0.62f })
-        {
-            SceneKit.Primitive(scene, "HeadLight", Mesh.Cube, Color.FromBytes(255, 244, 200), new Vector3(x, 0.72f, length * 0.5f), new Vector3(0.3f, 0.12f, 0.04f), body);
-            SceneKit.Primitive(scene, "TailLight", Mesh.Cube, Color.FromBytes(200, 30, 30), new Vector3(x, 0.72f, -length * 0.5f), new Vector3(0.3f, 0.12f, 0.04f), body);
-            foreach (var z in new[] { -length * 0.32f, length * 0.32f })
-            {
-                var wheel = SceneKit.Primitive(scene, "Wheel", Mesh.Cylinder, rubber, new Vector3(x * 1.45f, 0.36f, z), new Vector3(0.72f, 0.14f, 0.72f), body);
-                wheel.Transform.LocalRotation = Engine.Rotations.Euler(0f, 0f, 90f);
-                SceneKit.Primitive(scene, "Hub", Mesh.Cylinder, chrome, Vector3.Zero, new Vector3(0.55f, 1.05f, 0.55f), wheel.Transform);
-            }
-        }
-        return car;
     }
 }

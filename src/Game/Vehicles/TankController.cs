@@ -14,12 +14,6 @@ namespace Larkspur.Vehicles;
 /// </summary>
 public sealed class TankController : Component
 {
-    public const string FireMissile = "FireMissile";
-    public const string SteerRight = "SteerRight";
-    public const string SteerLeft = "SteerLeft";
-    public const string Throttle = "Throttle";
-    public const string Reverse = "Reverse";
-
     const float ShakeSeconds = 0.2f, ShakeAmount = 0.15f;
 
     public WheelCollider[] tankWheels = [];
@@ -61,7 +55,7 @@ public sealed class TankController : Component
 
     protected override void OnFrame()
     {
-        if (!Runtime.Input.OnScreen.GetButtonDown(FireMissile) || Time.Time <= nextFireTime + missileRate) return;
+        if (!Runtime.Input.OnScreen.GetButtonDown(DrivingActions.FireMissile) || Time.Time <= nextFireTime + missileRate) return;
         nextFireTime = Time.Time + missileRate;
         if (missile != null && missleSpawnPoint != null)
         {
@@ -75,8 +69,8 @@ public sealed class TankController : Component
     protected override void OnPhysicsStep()
     {
         var input = Runtime.Input.OnScreen;
-        steerRight = input.GetButton(SteerRight);
-        steerLeft = input.GetButton(SteerLeft);
+        steerRight = input.GetButton(DrivingActions.SteerRight);
+        steerLeft = input.GetButton(DrivingActions.SteerLeft);
         if (steerRight || steerLeft)
         {
             var angles = Transform.EulerAngles;
@@ -86,8 +80,8 @@ public sealed class TankController : Component
             else Transform.Rotation = rotation;
         }
 
-        throttle = input.GetButton(Throttle);
-        reverse = input.GetButton(Reverse);
+        throttle = input.GetButton(DrivingActions.Throttle);
+        reverse = input.GetButton(DrivingActions.Reverse);
         var offset = tankTrack?.MainTextureOffset.X ?? 0f;
         float torque;
         if (throttle)

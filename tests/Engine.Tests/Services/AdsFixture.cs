@@ -13,8 +13,8 @@ sealed class AdsFixture
     public AdsFixture(AdMode mode, string? consentPath = null, Action<Scene>? buildA = null)
     {
         var catalog = new SceneCatalog().Add("A", buildA ?? (_ => { })).Add("B", _ => { });
-        var services = new SystemServices(Platform.Desktop, () => DateTime.Now, CultureInfo.InvariantCulture, Log, KnownPages.All, Opened.Add);
-        Runtime = new GameRuntime(catalog, Log, services: services, ads: r => new HouseAds(r, mode, consentPath)) { RethrowHookErrors = true };
+        var services = new SystemServices(Platform.Desktop, () => DateTime.Now, CultureInfo.InvariantCulture, Log, TestPages.All, Opened.Add);
+        Runtime = new GameRuntime(catalog, Log, services: services, ads: r => new HouseAds(r, mode, consentPath, TestPages.Store)) { RethrowHookErrors = true };
         Runtime.Scenes.Load("A");
     }
 

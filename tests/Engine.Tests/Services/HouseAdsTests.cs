@@ -149,7 +149,7 @@ public class HouseAdsTests
         Assert.Equal((0f, 0f, canvasSize.X), (strip.X, strip.Y, strip.Width));
         Assert.InRange(strip.Height, 1f, canvasSize.Y / 4f);
         Assert.True(f.Click(HouseAds.BannerObject));
-        Assert.Equal([KnownPages.Store], f.Opened);
+        Assert.Equal([TestPages.Store], f.Opened);
     }
 
     [Theory]

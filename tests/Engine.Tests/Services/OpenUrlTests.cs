@@ -10,7 +10,7 @@ public class OpenUrlTests
     readonly List<string> _opened = new();
 
     SystemServices Services(Action<string>? opener) =>
-        new(Platform.Desktop, () => DateTime.Now, CultureInfo.InvariantCulture, _log, KnownPages.All, opener);
+        new(Platform.Desktop, () => DateTime.Now, CultureInfo.InvariantCulture, _log, TestPages.All, opener);
 
     [Theory]
     [InlineData("file:///etc/passwd")]
@@ -40,9 +40,9 @@ public class OpenUrlTests
     {
         var services = Services(_opened.Add);
 
-        foreach (var page in KnownPages.All) Assert.True(services.OpenUrl(page));
+        foreach (var page in TestPages.All.Values) Assert.True(services.OpenUrl(page));
 
-        Assert.Equal(KnownPages.All, _opened);
+        Assert.Equal(TestPages.All.Values, _opened);
         Assert.Empty(_log.Lines);
     }
 
@@ -51,7 +51,7 @@ public class OpenUrlTests
     {
         var services = Services(_ => throw new Win32Exception("xdg-open not found"));
 
-        Assert.False(services.OpenUrl(KnownPages.Privacy));
+        Assert.False(services.OpenUrl(TestPages.Privacy));
 
         Assert.Contains("xdg-open not found", Assert.Single(_log.Lines));
     }
@@ -61,9 +61,20 @@ public class OpenUrlTests
     {
         var services = Services(opener: null);
 
-        Assert.True(services.OpenUrl(KnownPages.Developer));
+        Assert.True(services.OpenUrl(TestPages.Developer));
 
-        Assert.Contains(KnownPages.Developer, Assert.Single(_log.Lines));
+        Assert.Contains(TestPages.Developer, Assert.Single(_log.Lines));
+    }
+
+    [Fact]
+    public void A_page_is_found_by_its_name_and_a_missing_one_opens_nothing()
+    {
+        var services = Services(_opened.Add);
+
+        Assert.Equal(TestPages.Privacy, services.Page("privacy"));
+        Assert.Equal("", services.Page("forum"));
+        Assert.False(services.OpenUrl(services.Page("forum")));
+        Assert.Empty(_opened);
     }
 
     [Theory]
@@ -73,6 +84,6 @@ public class OpenUrlTests
     public void Only_web_addresses_can_be_configured(string page)
     {
         Assert.Throws<ArgumentException>(() =>
-            new SystemServices(Platform.Desktop, () => DateTime.Now, CultureInfo.InvariantCulture, _log, [KnownPages.Store, page]));
+            new SystemServices(Platform.Desktop, () => DateTime.Now, CultureInfo.InvariantCulture, _log, new Dictionary<string, string> { ["store"] = TestPages.Store, ["other"] = page }));
     }
 }

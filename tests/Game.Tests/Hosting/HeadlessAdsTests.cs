@@ -36,7 +36,7 @@ public class HeadlessAdsTests
             ads.SetConsent(personalised: false);
 
             Assert.Equal([HouseAds.Advertiser], closed);
-            Assert.Contains(game.Log, l => l.Contains(KnownPages.Store));
+            Assert.Contains(game.Log, l => l.Contains("Not opening https://larkspur-city.example/store"));
             Assert.True(File.Exists(Path.Combine(folder, HouseAds.ConsentFileName)));
         }
         finally

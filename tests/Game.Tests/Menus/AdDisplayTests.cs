@@ -105,7 +105,7 @@ public class AdDisplayTests
         open.Game.AdvanceFrames(1);
 
         Assert.Equal("Gdpr", open.Game.SceneName);
-        Assert.Contains(open.Game.Log, l => l.Contains(KnownPages.Privacy));
+        Assert.Contains(open.Game.Log, l => l.Contains("Not opening https://larkspur-city.example/privacy"));
     }
 
     [Fact]

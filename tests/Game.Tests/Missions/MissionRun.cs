@@ -16,16 +16,13 @@ namespace Larkspur.Game.Tests.Missions;
 /// </summary>
 sealed class MissionRun : IDisposable
 {
-    PlayerCamera? _orbit;
-
     MissionRun(PlayScene play) => Play = play;
 
     public PlayScene Play { get; }
     public GameManager Gm => Play.Gm;
     public SceneObject Player => Gm.activePlayer!;
     public PlayerController Pc => Player.GetComponent<PlayerController>()!;
-    // Looked up once: the helpers read it every frame, and a search of the whole scene costs more than the frame.
-    public PlayerCamera Orbit => _orbit is { SceneObject.IsAlive: true } ? _orbit : _orbit = Play.Game.Find<PlayerCamera>()!;
+    public PlayerCamera Orbit => Play.Orbit;
     public Vector3 PlayerPosition => Player.Transform.Position;
 
     /// <summary>The play scene past its instructions, with level <paramref name="level"/> the next call's.</summary>
@@ -48,37 +45,9 @@ sealed class MissionRun : IDisposable
     }
 
     /// <summary>Walks along <paramref name="route"/>, running, the camera turned the way he goes.</summary>
-    public void WalkTo(params Vector3[] route)
-    {
-        foreach (var point in route)
-        {
-            var arrived = Play.Game.AdvanceUntil(() =>
-            {
-                var to = point - PlayerPosition;
-                to.Y = 0f;
-                if (to.Length() < 1.2f) return true;
-                TurnTo(MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg);
-                Orbit.y = 8f;
-                Play.Game.SetAxis("VerticalJoystick", 1f);
-                return false;
-            }, 240f);
-            Play.Game.SetAxis("VerticalJoystick", 0f);
-            Assert.True(arrived, $"he did not reach {point}; he stands at {PlayerPosition}{InTheWay(point)}");
-        }
-    }
+    public void WalkTo(params Vector3[] route) => Play.WalkTo(route);
 
-    /// <summary>The short way round: the camera smooths its yaw without wrapping it.</summary>
-    void TurnTo(float yaw) => Orbit.x = Orbit.xSmooth + Mathf.DeltaAngle(Orbit.xSmooth, yaw);
-
-    string InTheWay(Vector3 point)
-    {
-        var ahead = point - PlayerPosition;
-        ahead.Y = 0f;
-        var centre = PlayerPosition + Vector3.Normalize(ahead) * 0.8f + new Vector3(0f, 0.3f, 0f);
-        var found = new Engine.Physics.Collider[8];
-        var n = Play.Game.Scene.Physics.OverlapSphere(centre, 0.5f, found, ~(1 << Player.Layer));
-        return n == 0 ? "" : ", in the way: " + string.Join(", ", found.Take(n).Select(c => $"{c.SceneObject.Name} at {c.SceneObject.Transform.Position}"));
-    }
+    void TurnTo(float yaw) => Play.TurnTo(yaw);
 
     public void EnterShootingMode()
     {

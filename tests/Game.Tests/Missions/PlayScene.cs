@@ -1,3 +1,5 @@
+using System.Numerics;
+using Larkspur.Engine;
 using Larkspur.Engine.Audio;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Services;
@@ -7,6 +9,7 @@ using Larkspur.Hud;
 using Larkspur.Kit;
 using Larkspur.Menus;
 using Larkspur.Missions;
+using Larkspur.Vehicles;
 
 namespace Larkspur.Game.Tests.Missions;
 
@@ -109,4 +112,44 @@ sealed class PlayScene : IDisposable
     }
 
     public bool Shown(SceneObject? obj) => obj is { ActiveInHierarchy: true };
+
+    PlayerCamera? _orbit;
+
+    // Looked up once: the helpers read it every frame, and a search of the whole scene costs more than the frame.
+    public PlayerCamera Orbit => _orbit is { SceneObject.IsAlive: true } ? _orbit : _orbit = Game.Find<PlayerCamera>()!;
+
+    Vector3 PlayerPosition => Gm.activePlayer!.Transform.Position;
+
+    /// <summary>Walks along <paramref name="route"/> with the joystick, running, the camera turned the way he goes.</summary>
+    public void WalkTo(params Vector3[] route)
+    {
+        foreach (var point in route)
+        {
+            var arrived = Game.AdvanceUntil(() =>
+            {
+                var to = point - PlayerPosition;
+                to.Y = 0f;
+                if (to.Length() < 1.2f) return true;
+                TurnTo(MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg);
+                Orbit.y = 8f;
+                Game.SetAxis("VerticalJoystick", 1f);
+                return false;
+            }, 240f);
+            Game.SetAxis("VerticalJoystick", 0f);
+            Assert.True(arrived, $"he did not reach {point}; he stands at {PlayerPosition}{InTheWay(point)}");
+        }
+    }
+
+    /// <summary>The short way round: the camera smooths its yaw without wrapping it.</summary>
+    public void TurnTo(float yaw) => Orbit.x = Orbit.xSmooth + Mathf.DeltaAngle(Orbit.xSmooth, yaw);
+
+    string InTheWay(Vector3 point)
+    {
+        var ahead = point - PlayerPosition;
+        ahead.Y = 0f;
+        var centre = PlayerPosition + Vector3.Normalize(ahead) * 0.8f + new Vector3(0f, 0.3f, 0f);
+        var found = new Engine.Physics.Collider[8];
+        var n = Game.Scene.Physics.OverlapSphere(centre, 0.5f, found, ~(1 << Gm.activePlayer!.Layer));
+        return n == 0 ? "" : ", in the way: " + string.Join(", ", found.Take(n).Select(c => $"{c.SceneObject.Name} at {c.SceneObject.Transform.Position}"));
+    }
 }

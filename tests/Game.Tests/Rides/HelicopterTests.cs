@@ -85,8 +85,9 @@ public class HelicopterTests
         Assert.False(rig.GetComponent<PlayerCamera>()!.Enabled);
         Assert.True(rig.GetComponent<CameraSmoothFollow>()!.Enabled);
         Assert.Same(s.Copter.Transform.GetChild(0).SceneObject, rig.GetComponent<CameraSmoothFollow>()!.target);
-        Assert.True(s.Play.Shown(s.Play.Gm.heliControlPanel));
-        Assert.Equal(armed, s.Play.Shown(s.Play.Gm.heliShootingBtn));
+        Assert.True(s.Play.Shown(s.Play.Gm.gameUiController!.panels.heliControl));
+        Assert.False(s.Play.Shown(s.Play.Gm.gameUiController.panels.playerControl), "the on-foot buttons stay while he flies");
+        Assert.Equal(armed, s.Play.Shown(GameControl.manager!.heliShootingBtn));
         var guns = s.Copter.SceneObject.GetComponentsInChildren<Gun>(includeInactive: true);
         Assert.Equal(armed ? 2 : 0, guns.Count);
         Assert.All(guns, g => Assert.True(g.Enabled));
@@ -103,26 +104,26 @@ public class HelicopterTests
         s.Play.Game.Click(s.Play.Gm.btnHeli!);
         s.Play.Advance(1.6f);
         var ground = s.Position.Y;
-        s.Play.Game.Press(HelicopterController.Climb);
+        s.Play.Game.Press(DrivingActions.HeliClimb);
         s.Play.Advance(1.5f);
         // Still winding up: the climb asks for nothing yet.
         Assert.InRange(s.Copter.EngineForce, 0.2f * s.Copter.MaxEngineForce, 0.6f * s.Copter.MaxEngineForce);
         Assert.Equal(ground, s.Position.Y, 1);
 
         s.Play.Advance(4f);
-        s.Play.Game.Release(HelicopterController.Climb);
+        s.Play.Game.Release(DrivingActions.HeliClimb);
         Assert.True(s.Position.Y > ground + 10f, $"at {s.Position.Y}");
 
         var heading = s.Copter.Transform.Forward with { Y = 0f };
         var from = s.Position;
-        s.Play.Game.Press(HelicopterController.Forward);
+        s.Play.Game.Press(DrivingActions.HeliForward);
         s.Play.Advance(3f);
         Assert.True(s.Copter.Transform.EulerAngles.X > 10f, "the nose stays up");
         Assert.True(Vector3.Dot(s.Position - from, Vector3.Normalize(heading)) > 25f);
-        s.Play.Game.Release(HelicopterController.Forward);
+        s.Play.Game.Release(DrivingActions.HeliForward);
 
         var yaw = s.Copter.Transform.EulerAngles.Y;
-        s.Hold(HelicopterController.TurnRight, 1f);
+        s.Hold(DrivingActions.HeliTurnRight, 1f);
         Assert.InRange(Engine.Mathf.DeltaAngle(yaw, s.Copter.Transform.EulerAngles.Y), 50f, 80f);
     }
 
@@ -132,14 +133,14 @@ public class HelicopterTests
         using var s = HeliStage.Start("Helicopter1");
         s.Board();
         var boardedAt = s.Player.Transform.Position;
-        s.Hold(HelicopterController.Climb, 1.5f);
+        s.Hold(DrivingActions.HeliClimb, 1.5f);
 
         var spot = s.Play.Game.FindObject("HeliLand2")!.Transform.Position;
         s.Body.Position = spot + new Vector3(0f, 8f, 0f);
         s.Body.Velocity = Vector3.Zero;
-        s.Play.Game.Press(HelicopterController.Descend);
+        s.Play.Game.Press(DrivingActions.HeliDescend);
         Assert.True(s.Play.Game.AdvanceUntil(() => s.Play.Shown(s.Play.Gm.fadeOutScreen), 6f), "it never reached the spot");
-        s.Play.Game.Release(HelicopterController.Descend);
+        s.Play.Game.Release(DrivingActions.HeliDescend);
         Assert.Same(s.Copter.SceneObject, s.Play.Gm.detectedHeliLand!.GetComponentInParent<HelicopterController>()!.SceneObject);
 
         s.Play.Advance(1.6f);
@@ -151,8 +152,9 @@ public class HelicopterTests
         Assert.All(s.Play.Gm.heliLandingIndication, i => Assert.False(i.ActiveSelf));
         Assert.True(s.Play.Gm.CamersScript!.GetComponent<PlayerCamera>()!.Enabled);
         Assert.False(s.Play.Gm.CamersScript!.GetComponent<CameraSmoothFollow>()!.Enabled);
-        Assert.False(s.Play.Shown(s.Play.Gm.heliControlPanel));
-        Assert.False(s.Play.Shown(s.Play.Gm.heliShootingBtn));
+        Assert.False(s.Play.Shown(s.Play.Gm.gameUiController!.panels.heliControl));
+        Assert.True(s.Play.Shown(s.Play.Gm.gameUiController.panels.playerControl));
+        Assert.False(s.Play.Shown(GameControl.manager!.heliShootingBtn));
         s.Play.Advance(1.6f);
         Assert.False(s.Play.Shown(s.Play.Gm.fadeOutScreen));
     }
@@ -162,16 +164,16 @@ public class HelicopterTests
     {
         using var s = HeliStage.Start("Helicopter1");
         s.Board();
-        s.Hold(HelicopterController.Climb, 2f);
+        s.Hold(DrivingActions.HeliClimb, 2f);
         // Over the middle of Canal Street, away from every landing spot.
         s.Body.Position = new Vector3(700f, 50f, 1150f);
         s.Body.Velocity = Vector3.Zero;
         s.Play.Advance(1f);
         Assert.False(s.Play.Shown(s.Play.Gm.fadeOutScreen));
 
-        s.Play.Game.Press(HelicopterController.Descend);
+        s.Play.Game.Press(DrivingActions.HeliDescend);
         Assert.True(s.Play.Game.AdvanceUntil(() => s.Play.Shown(s.Play.Gm.fadeOutScreen), 20f), $"it hangs at {s.Position}");
-        s.Play.Game.Release(HelicopterController.Descend);
+        s.Play.Game.Release(DrivingActions.HeliDescend);
         Assert.InRange(s.Position.Y, 28.7f, 29f);
         s.Play.Advance(3.3f);
         Assert.True(s.Player.ActiveSelf);
@@ -231,7 +233,7 @@ public class HeliPartsTests
     {
         using var s = HeliStage.Start("Helicopter1");
         s.Board();
-        s.Hold(HelicopterController.Climb, 1f);
+        s.Hold(DrivingActions.HeliClimb, 1f);
         var propeller = s.Copter.SceneObject.GetComponents<HeliPropeller>()[0];
         var yaw = s.Copter.Transform.EulerAngles.Y;
         propeller.hit = true;

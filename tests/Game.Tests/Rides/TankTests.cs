@@ -47,13 +47,14 @@ public class TankTests
         Assert.False(s.Play.Gm.activePlayer!.ActiveSelf);
         Assert.True(s.Tank.GetComponent<AudioSource>()!.Enabled);
         Assert.True(s.Play.Shown(s.Play.Game.FindObject("TankControl")));
+        Assert.False(s.Play.Shown(s.Play.Gm.gameUiController!.panels.playerControl), "the on-foot buttons stay in the tank");
         Assert.True(s.Play.Gm.CamersScript!.GetComponent<TankCameraSmoothFollow>()!.Enabled);
         Assert.False(s.Play.Gm.CamersScript!.GetComponent<PlayerCamera>()!.Enabled);
         var from = s.Tank.Transform.Position;
 
-        s.Play.Game.Press(TankController.Throttle);
+        s.Play.Game.Press(DrivingActions.Throttle);
         s.Play.Advance(3f);
-        s.Play.Game.Release(TankController.Throttle);
+        s.Play.Game.Release(DrivingActions.Throttle);
         Assert.True(Vector3.Dot(s.Tank.Transform.Position - from, s.Tank.Transform.Forward) > 1f, "it did not move");
 
         Assert.True(s.Play.Game.Click(s.Play.Game.FindObject("LeaveTankButton")!));
@@ -62,6 +63,7 @@ public class TankTests
         var player = s.Play.Gm.activePlayer!;
         Assert.True(player.ActiveSelf);
         Assert.InRange(Vector3.Distance(player.Transform.Position, s.Tank.Transform.Position), 2f, 4f);
+        Assert.True(s.Play.Shown(s.Play.Gm.gameUiController!.panels.playerControl));
     }
 
     [Fact]
@@ -71,22 +73,22 @@ public class TankTests
         s.ClimbIn();
         var shake = s.Tank.mainCam!.GetComponent<CameraShake>()!;
 
-        s.Play.Game.Press(TankController.FireMissile);
+        s.Play.Game.Press(DrivingActions.FireMissile);
         s.Play.Game.AdvanceFrames(1);
         var first = s.Tank.spawnedMissile;
         Assert.NotNull(first);
         Assert.True(shake.IsShaking);
         s.Play.Advance(0.5f);
         Assert.Same(first, s.Tank.spawnedMissile);
-        s.Play.Game.Release(TankController.FireMissile);
+        s.Play.Game.Release(DrivingActions.FireMissile);
 
         s.Play.Advance(2.5f);
-        s.Play.Game.Tap(TankController.FireMissile);
+        s.Play.Game.Tap(DrivingActions.FireMissile);
         s.Play.Game.AdvanceFrames(1);
         Assert.Same(first, s.Tank.spawnedMissile);
 
         s.Play.Advance(1.1f);
-        s.Play.Game.Tap(TankController.FireMissile);
+        s.Play.Game.Tap(DrivingActions.FireMissile);
         s.Play.Game.AdvanceFrames(1);
         Assert.NotSame(first, s.Tank.spawnedMissile);
     }
@@ -96,7 +98,7 @@ public class TankTests
     {
         using var s = TankStage.Start();
         s.Tank.Enabled = true;
-        s.Play.Game.Press(TankController.Reverse);
+        s.Play.Game.Press(DrivingActions.Reverse);
         s.Play.Advance(0.1f);
 
         Assert.All(s.Tank.tankWheels, w => Assert.Equal(-333.33f, w.MotorTorque, 2));
@@ -108,9 +110,9 @@ public class TankTests
     {
         using var s = TankStage.Start();
         s.Tank.Enabled = true;
-        s.Play.Game.Press(TankController.Throttle);
+        s.Play.Game.Press(DrivingActions.Throttle);
         s.Play.Advance(0.1f);
-        s.Play.Game.Release(TankController.Throttle);
+        s.Play.Game.Release(DrivingActions.Throttle);
         s.Body.Velocity = s.Tank.Transform.Forward * 6f;
         s.Play.Advance(0.02f);
 

@@ -9,7 +9,7 @@ using Larkspur.Vehicles;
 
 namespace Larkspur.Game.Tests.Vehicles;
 
-/// <summary>The play scene with the streets cleared of traffic, a parked saloon moved to where the test wants it, and the player beside it.</summary>
+/// <summary>The play scene with the streets cleared of traffic, a parked vehicle (a saloon unless told) moved to where the test wants it, and the player beside it.</summary>
 sealed class RideStage : IDisposable
 {
     public const float Eastbound = 1146.75f;
@@ -26,14 +26,15 @@ sealed class RideStage : IDisposable
     public Engine.Core.SceneObject Rico { get; }
     public DriveVehicle Drive => Rico.GetComponent<DriveVehicle>()!;
     public CarController Controller => Car.GetComponent<CarController>()!;
+    public BikeController Bike => Car.GetComponent<BikeController>()!;
     public AIVehicle Ai => Car.GetComponent<AIVehicle>()!;
 
-    public static RideStage Start(Vector3 carAt, float carYaw)
+    public static RideStage Start(Vector3 carAt, float carYaw, string vehicle = "ParkedSaloon0")
     {
         var play = PlayScene.Start();
         TrafficManager.instance!.maxVehicles = 0;
         play.Advance(0.5f);
-        var car = play.Game.FindObject("ParkedSaloon0")!;
+        var car = play.Game.FindObject(vehicle)!;
         var body = car.GetComponent<Rigidbody>()!;
         body.Position = carAt;
         body.Rotation = Rotations.Euler(0f, carYaw, 0f);
@@ -45,14 +46,27 @@ sealed class RideStage : IDisposable
 
     public void Dispose() => Play.Dispose();
 
-    /// <summary>Beside the driver's door, just outside the car, facing the way it faces.</summary>
+    Engine.Core.Transform Handle => (Car.GetComponent<CarComponents>()?.handleTrigger ?? Car.GetComponent<BikeComponents>()!.handleTrigger)!.Transform;
+
+    /// <summary>Beside the driver's door (or the bike's saddle), just outside, facing the way it faces.</summary>
     public void StandBy(float outward = 0.4f)
     {
-        var handle = Car.GetComponent<CarComponents>()!.handleTrigger!.Transform;
+        var handle = Handle;
         var body = Rico.GetComponent<Rigidbody>()!;
         body.Position = handle.Position - Car.Transform.Right * outward + Vector3.UnitY * 0.02f;
         body.Rotation = handle.Rotation;
         Play.Advance(0.3f);
+    }
+
+    /// <summary>From ten metres behind, he walks up to the door with the joystick.</summary>
+    public void WalkUp()
+    {
+        var body = Rico.GetComponent<Rigidbody>()!;
+        body.Position = Handle.Position - Car.Transform.Forward * 10f - Car.Transform.Right * 0.6f + Vector3.UnitY * 0.02f;
+        Play.Advance(0.5f);
+        Assert.False(GameControl.manager!.getInVehicle!.ActiveSelf, "the get-in button shows ten metres away");
+        Play.WalkTo(Handle.Position - Car.Transform.Right * 0.6f);
+        Play.Advance(0.2f);
     }
 
     public void Key(Key key)
@@ -83,6 +97,7 @@ public class DrivingTests
     {
         using var s = RideStage.Start(new Vector3(650f, 28.85f, RideStage.Eastbound), 90f);
         var control = GameControl.manager!;
+        s.WalkUp();
         Assert.True(control.getInVehicle!.ActiveSelf, "no get-in button by the door");
 
         s.Key(Key.E);
@@ -115,6 +130,7 @@ public class DrivingTests
             return enemy.enemyHealth < health || s.Car.Transform.Position.X > 745f;
         }, 10f);
         s.Play.Game.KeyUp(Key.W);
+        Assert.True(Vector3.Distance(s.Rico.Transform.Position, s.Car.Transform.Find("SitPoint")!.Position) < 0.05f, "the throttle walked him out of his seat");
         Assert.True(fastest > 50f, $"no faster than {fastest}");
         Assert.True(enemy.enemyHealth <= health - 50f, $"the enemy kept {enemy.enemyHealth} of {health}; he stands at {enemy.Transform.Position}, the car at {s.Car.Transform.Position}");
         Assert.True(s.Car.Transform.Position.X - start.X > 60f);
@@ -133,6 +149,56 @@ public class DrivingTests
         Assert.Equal(0, s.Rico.Transform.GetSiblingIndex());
         Assert.True(s.Rico.GetComponent<Larkspur.Player.WalkingCharacter>()!.Enabled);
         Assert.True(Vector3.Distance(s.Rico.Transform.Position, s.Car.Transform.Position) > 1.2f, "he got out inside the car");
+    }
+
+    [Fact]
+    public void A_bike_ride_gets_on_rides_down_the_street_leans_into_a_turn_and_gets_off_beside_it()
+    {
+        // High Street is wide: there is room for a turn at speed.
+        const float lane = 1266f;
+        using var s = RideStage.Start(new Vector3(650f, 28.85f, lane), 90f, "ParkedBike1");
+        s.WalkUp();
+        Assert.True(GameControl.manager!.getInVehicle!.ActiveSelf, "no get-in button by the bike");
+        s.Key(Key.E);
+        Assert.True(s.Play.Game.AdvanceUntil(() => s.Drive.playerBikeStatus == PlayerBikeStatus.Sit, 8f), $"stuck at {s.Drive.playerBikeStatus}");
+        s.Play.Advance(1.1f);
+        Assert.Same(s.Car, s.Play.Gm.activePlayer);
+        Assert.Equal(VehicleStatus.Player, s.Ai.vehicleStatus);
+        Assert.Same(s.Car.GetComponent<BikeComponents>()!.sitPoint!.Transform, s.Rico.Transform.Parent);
+        Assert.True(TrafficManager.instance!.vehicleCamera!.Enabled);
+
+        var start = s.Car.Transform.Position;
+        var seat = s.Car.GetComponent<BikeComponents>()!.sitPoint!.Transform;
+        s.Play.Game.KeyDown(Key.W);
+        s.Play.Advance(2.5f);
+        // The throttle is the walking stick's key too: it must not walk him off the saddle.
+        Assert.True(Vector3.Distance(s.Rico.Transform.Position, seat.Position) < 0.05f, $"he sits {Vector3.Distance(s.Rico.Transform.Position, seat.Position)} from the saddle");
+        Assert.True(s.Bike.speed > 40f, $"no faster than {s.Bike.speed}");
+        Assert.True(s.Car.Transform.Position.X - start.X > 20f, $"it rode from {start} to {s.Car.Transform.Position}");
+        Assert.True(MathF.Abs(s.Car.Transform.Position.Z - lane) < 1.5f, $"left the lane at {s.Car.Transform.Position}");
+        Assert.True(s.Car.Transform.Up.Y > 0.95f, "it tipped over on the straight");
+
+        // Towards the middle of the street, where there is room for the turn.
+        var heading = s.Car.Transform.EulerAngles.Y;
+        s.Play.Game.KeyDown(Key.A);
+        s.Play.Advance(1f);
+        Assert.True(s.Bike.lean > 10f, $"it leans {s.Bike.lean} in a left turn");
+        s.Play.Game.KeyUp(Key.A);
+        s.Play.Game.KeyUp(Key.W);
+        var turned = Mathf.DeltaAngle(s.Car.Transform.EulerAngles.Y, heading);
+        Assert.True(turned > 10f, $"it turned {turned} to the left at {s.Bike.speed}");
+        Assert.True(s.Car.Transform.Up.Y > 0.95f, $"it tipped over in the turn: up {s.Car.Transform.Up} speed {s.Bike.speed} at {s.Car.Transform.Position}");
+
+        s.Play.Game.KeyDown(Key.Space);
+        Assert.True(s.Play.Game.AdvanceUntil(() => s.Bike.speed < 1f, 6f), $"the brake left it at {s.Bike.speed}");
+        s.Play.Game.KeyUp(Key.Space);
+        s.Key(Key.E);
+        Assert.True(s.Play.Game.AdvanceUntil(() => s.Play.Gm.activePlayer == s.Rico && !s.Drive.gettingOnBike, 8f), $"stuck at {s.Drive.playerBikeStatus}");
+        Assert.Equal(VehicleStatus.EmptyOn, s.Ai.vehicleStatus);
+        Assert.Null(s.Car.GetComponent<TagDetector>());
+        Assert.Same(s.Play.Gm.mainPlayers!.Transform, s.Rico.Transform.Parent);
+        Assert.True(s.Rico.GetComponent<Larkspur.Player.WalkingCharacter>()!.Enabled);
+        Assert.True(Vector3.Distance(s.Rico.Transform.Position, s.Car.Transform.Position) is > 0.5f and < 2.5f, $"he stands at {s.Rico.Transform.Position}, the bike at {s.Car.Transform.Position} handle {s.Car.GetComponent<BikeComponents>()!.handleTrigger!.Transform.Position} speed {s.Bike.speed}");
     }
 
     [Fact]
@@ -224,6 +290,35 @@ public class DrivingTests
         Assert.Equal(PlayerCarStatus.Sit, s.Drive.playerCarStatus);
         Assert.True(s.Play.Game.AdvanceUntil(() => s.Drive.playerCarStatus == PlayerCarStatus.OutCar, 1f));
         Assert.InRange(s.Play.Now - sat, 0.99f, 1.1f);
+    }
+
+    [Fact]
+    public void A_flying_bikes_handle_shows_its_own_button_within_reach_and_hides_it_when_he_walks_off()
+    {
+        using var s = RideStage.Start(new Vector3(650f, 28.85f, RideStage.Eastbound), 90f);
+        var button = s.Play.Game.Scene.CreateObject("FlyingBikeButton");
+        button.SetActive(false);
+        GameControl.manager!.getInVehicle1 = button;
+        var handle = s.Play.Game.Scene.CreateObject("FlyingBikeHandle");
+        handle.Tag = DriveVehicle.FlyingBikeHandleTag;
+        handle.Transform.Position = s.Rico.Transform.Position + new Vector3(0f, 1f, 40f);
+        var volume = handle.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(5.6f, 2.2f, 5.6f);
+        s.Play.Advance(0.2f);
+        Assert.False(button.ActiveSelf);
+
+        var body = s.Rico.GetComponent<Rigidbody>()!;
+        body.Position = handle.Transform.Position + new Vector3(2.5f, -1f, 0f);
+        s.Play.Advance(0.2f);
+        Assert.False(button.ActiveSelf, "shown out of reach");
+        body.Position = handle.Transform.Position + new Vector3(1.5f, -1f, 0f);
+        s.Play.Advance(0.2f);
+        Assert.True(button.ActiveSelf);
+        Assert.False(s.Drive.gettingOnBike || s.Drive.gettingOnCar);
+        body.Position = handle.Transform.Position + new Vector3(8f, -1f, 0f);
+        s.Play.Advance(0.2f);
+        Assert.False(button.ActiveSelf);
     }
 
     [Fact]
