@@ -28,9 +28,10 @@ sealed class Crowd
     int[] _heads = new int[64];
     int _count;
 
-    public void Rebuild(List<NavAgent> agents)
+    /// <summary>The agents, and after them the obstacles, which have no agent: everyone avoids them and they steer by nothing.</summary>
+    public void Rebuild(List<NavAgent> agents, List<NavMovingObstacle> obstacles)
     {
-        var count = agents.Count;
+        var count = agents.Count + obstacles.Count;
         if (count > _agents.Length)
         {
             var size = (int)BitOperations.RoundUpToPowerOf2((uint)count);
@@ -50,25 +51,33 @@ sealed class Crowd
         if (_heads.Length < 2 * count) _heads = new int[(int)BitOperations.RoundUpToPowerOf2((uint)(2 * count))];
         Array.Fill(_heads, -1);
 
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < agents.Count; i++)
         {
             var agent = agents[i];
-            var position = agent.Transform.Position;
-            var velocity = agent.Velocity;
-            var x = Cell(position.X);
-            var z = Cell(position.Z);
-            _agents[i] = agent;
-            _positions[i] = new Vector2(position.X, position.Z);
-            _velocities[i] = new Vector2(velocity.X, velocity.Z);
-            _radii[i] = agent.Radius;
-            _cellX[i] = x;
-            _cellZ[i] = z;
-            var head = Hash(x, z);
-            _next[i] = _heads[head];
-            _heads[head] = i;
+            Place(i, agent, agent.Transform.Position, agent.Velocity, agent.Radius);
             agent.CrowdIndex = i;
         }
+        for (var k = 0; k < obstacles.Count; k++)
+        {
+            var obstacle = obstacles[k];
+            Place(agents.Count + k, null, obstacle.Transform.Position, obstacle.Velocity, obstacle.Radius);
+        }
         _count = count;
+    }
+
+    void Place(int i, NavAgent? agent, Vector3 position, Vector3 velocity, float radius)
+    {
+        var x = Cell(position.X);
+        var z = Cell(position.Z);
+        _agents[i] = agent;
+        _positions[i] = new Vector2(position.X, position.Z);
+        _velocities[i] = new Vector2(velocity.X, velocity.Z);
+        _radii[i] = radius;
+        _cellX[i] = x;
+        _cellZ[i] = z;
+        var head = Hash(x, z);
+        _next[i] = _heads[head];
+        _heads[head] = i;
     }
 
     /// <summary>

@@ -16,6 +16,7 @@ namespace Larkspur.Engine.Navigation;
 public sealed class NavigationSystem
 {
     readonly List<NavAgent> _agents = new();
+    readonly List<NavMovingObstacle> _obstacles = new();
     NavGridSettings _settings = new();
     NavGrid? _grid;
     long _crowdFrame = -1;
@@ -59,12 +60,16 @@ public sealed class NavigationSystem
 
     internal void Remove(NavAgent agent) => _agents.Remove(agent);
 
+    internal void Add(NavMovingObstacle obstacle) => _obstacles.Add(obstacle);
+
+    internal void Remove(NavMovingObstacle obstacle) => _obstacles.Remove(obstacle);
+
     /// <summary>The first agent to move in a frame takes the picture of the crowd that all of them steer by.</summary>
     internal void BeginFrame(long frame)
     {
         if (_crowdFrame == frame) return;
         _crowdFrame = frame;
-        Crowd.Rebuild(_agents);
+        Crowd.Rebuild(_agents, _obstacles);
     }
 
     NavGrid BuildFromScene()

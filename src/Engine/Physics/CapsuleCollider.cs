@@ -1,13 +1,30 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Larkspur.Engine.Physics;
 
-/// <summary>A capsule standing along the object's Y axis; the radius takes the larger of the X and Z scales.</summary>
+/// <summary>The local axis a capsule lies along.</summary>
+public enum CapsuleDirection
+{
+    X = 0,
+    Y = 1,
+    Z = 2,
+}
+
+/// <summary>
+/// A capsule along one of the object's axes, standing along Y unless told; its height takes that
+/// axis's scale and its radius the larger of the other two.
+/// </summary>
 public sealed class CapsuleCollider : Collider
 {
+    // Turn Jitter2's upright capsule onto the other axes.
+    static readonly JMatrix ToX = JMatrix.CreateRotationZ(MathF.PI / 2f);
+    static readonly JMatrix ToZ = JMatrix.CreateRotationX(MathF.PI / 2f);
+
     float _radius = 0.5f;
     float _height = 2f;
+    CapsuleDirection _direction = CapsuleDirection.Y;
 
     public float Radius
     {
@@ -32,23 +49,52 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    public CapsuleDirection Direction
+    {
+        get => _direction;
+        set
+        {
+            if (_direction == value || Refused("direction", Enum.IsDefined(value), value)) return;
+            _direction = value;
+            ShapeChanged();
+        }
+    }
+
     internal override RigidBodyShape CreateShape(ColliderProxy proxy, Vector3 scale)
     {
         Measure(scale, out var radius, out var straight);
-        return new CapsuleColliderShape(proxy, radius, straight);
+        return _direction switch
+        {
+            CapsuleDirection.X => new OffsetColliderShape(proxy, new CapsuleShape(radius, straight), JVector.Zero, ToX),
+            CapsuleDirection.Z => new OffsetColliderShape(proxy, new CapsuleShape(radius, straight), JVector.Zero, ToZ),
+            _ => new CapsuleColliderShape(proxy, radius, straight),
+        };
     }
 
     internal override Vector3 WorldExtents(Quaternion rotation, Vector3 scale)
     {
         Measure(scale, out var radius, out var straight);
-        var halfAxis = Vector3.Transform(new Vector3(0f, straight * 0.5f, 0f), rotation);
+        var halfAxis = Vector3.Transform(Axis * (straight * 0.5f), rotation);
         return Vector3.Abs(halfAxis) + new Vector3(radius);
     }
+
+    Vector3 Axis => _direction switch
+    {
+        CapsuleDirection.X => Vector3.UnitX,
+        CapsuleDirection.Z => Vector3.UnitZ,
+        _ => Vector3.UnitY,
+    };
 
     /// <summary>The scaled radius and the straight length between the caps.</summary>
     void Measure(Vector3 scale, out float radius, out float straight)
     {
-        radius = MathF.Max(MathF.Abs(_radius) * MathF.Max(scale.X, scale.Z), MinimumSize);
-        straight = MathF.Max(MathF.Abs(_height) * scale.Y - 2f * radius, 0f);
+        var (along, across1, across2) = _direction switch
+        {
+            CapsuleDirection.X => (scale.X, scale.Y, scale.Z),
+            CapsuleDirection.Z => (scale.Z, scale.X, scale.Y),
+            _ => (scale.Y, scale.X, scale.Z),
+        };
+        radius = MathF.Max(MathF.Abs(_radius) * MathF.Max(across1, across2), MinimumSize);
+        straight = MathF.Max(MathF.Abs(_height) * along - 2f * radius, 0f);
     }
 }

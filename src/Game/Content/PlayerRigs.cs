@@ -2,6 +2,7 @@ using System.Numerics;
 using Larkspur.Engine.Animation;
 using Larkspur.Engine.Audio;
 using Larkspur.Engine.Core;
+using Larkspur.Engine.Navigation;
 using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
 using Larkspur.Player;
@@ -64,6 +65,8 @@ static class PlayerRigs
         capsule.Radius = 0.3f;
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0f, 0.9f, 0f);
+        // The townsfolk and the enemies walk round him.
+        root.AddComponent<NavMovingObstacle>().Radius = capsule.Radius;
         var audio = root.AddComponent<AudioSource>();
         audio.SpatialBlend = 1f;
         root.AddComponent<Animator>().Controller = SharedController.Value;

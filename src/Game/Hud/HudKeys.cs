@@ -7,8 +7,9 @@ namespace Larkspur.Hud;
 
 /// <summary>
 /// The keyboard's and the pad's way to the HUD buttons: P, Enter or the pad's Back answers the ringing
-/// phone, Escape or Start pauses and resumes (the settings screen over it takes them for itself).
-/// Keys reach only what a click could: nothing under an end screen or the loading screen.
+/// phone, else Enter closes the welcome panel; Escape or Start pauses and resumes (the settings
+/// screen over it takes them for itself). Keys reach only what a click could: nothing under an end
+/// screen or the loading screen.
 /// </summary>
 public sealed class HudKeys : Component
 {
@@ -26,8 +27,10 @@ public sealed class HudKeys : Component
         var endScreenUp = Up(_ui.gameWinScreen) || Up(_ui.gameLoseScreen) || Up(_ui.resetGameDataDialog);
         var input = Runtime.Input;
         var pad = input.GamepadButtons;
-        if ((input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Enter) || pad.WasPressed(GamepadButton.Select)) && Up(_ui.mobilePhoneBtn) && !gm.gamePaused && !endScreenUp)
+        var free = !gm.gamePaused && !endScreenUp;
+        if ((input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Enter) || pad.WasPressed(GamepadButton.Select)) && Up(_ui.mobilePhoneBtn) && free)
             _ui.AttendCall();
+        else if (input.GetKeyDown(Key.Enter) && Up(_ui.landingInstructionPanel) && free) gm.FirstInstuctionPanelOff();
         if (!input.GetKeyDown(Key.Escape) && !pad.WasPressed(GamepadButton.Start)) return;
         // The settings screen goes back on its own keys, and the press that closed it is spent.
         if (settings is { Busy: true }) return;

@@ -91,17 +91,27 @@ public sealed class PlayerFlyControlScriptX : Component
         var origin = Transform.Position + Vector3.UnitY * 0.1f;
         m_IsGrounded = Scene.Physics.Raycast(origin, -Vector3.UnitY, out _, m_GroundCheckDistance, ~(1 << SceneObject.Layer));
         if (m_IsGrounded && !submerged) flying = 0;
-        // A lying capsule is left to the engine's upright capsule: the fast desktop flight keeps it standing.
+        // Fast in the air he flies lying down, and his body with him.
+        if (!m_IsGrounded && flyingSpeed > flyingSpeedDefault + 1f && cldr != null) cldr.Direction = CapsuleDirection.Z;
+    }
+
+    // The key is read every frame and kept for the next physics step: a frame may run no step at all.
+    protected override void OnFrame()
+    {
+        if (Runtime.Input.GetKeyDown(Key.Home) && JetpackOwned()) homeKey = true;
     }
 
     protected override void OnPhysicsStep()
     {
         // Carried in a vehicle's seat (his body kinematic), the stick drives the vehicle: it neither flies him nor pushes him off the seat.
-        if (rbdy is { IsKinematic: true }) return;
+        if (rbdy is { IsKinematic: true })
+        {
+            homeKey = false;
+            return;
+        }
         var dt = Time.DeltaTime;
         CheckGroundStatus();
         var j = MathF.Abs(Runtime.Input.OnScreen.GetAxis("VerticalJoystick"));
-        if (Runtime.Input.GetKeyDown(Key.Home) && JetpackOwned()) homeKey = true;
 
         if (flying == 1)
         {
@@ -127,6 +137,7 @@ public sealed class PlayerFlyControlScriptX : Component
             SetBool("flyMode", false);
             SetBool("OnGround", true);
             SetPhysics(gravity: true, 0f);
+            if (cldr != null) cldr.Direction = CapsuleDirection.Y;
             SetBool("Hovering", false);
             flyingSpeed = flyingSpeedDefault;
             if ((homeKey && !m_IsGrounded) || submerged)

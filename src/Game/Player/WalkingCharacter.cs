@@ -209,11 +209,12 @@ public sealed class WalkingCharacter : Component, IRootMotionReceiver
         m_GroundCheckDistance = 0.1f;
     }
 
-    // The extra pull goes in as an acceleration, so the factor holds whatever the character weighs.
+    // The extra pull goes in as an acceleration, so the factor holds whatever the character weighs;
+    // with gravity switched off (the jetpack holds him up) there is nothing to add to.
     void HandleAirborneMovement()
     {
         if (m_Rigidbody == null) return;
-        m_Rigidbody.AddForce(Gravity * m_GravityMultiplier - Gravity, ForceMode.Acceleration);
+        if (m_Rigidbody.UseGravity) m_Rigidbody.AddForce(Gravity * m_GravityMultiplier - Gravity, ForceMode.Acceleration);
         m_GroundCheckDistance = m_Rigidbody.Velocity.Y < 0f ? m_OrigGroundCheckDistance : 0.01f;
     }
 

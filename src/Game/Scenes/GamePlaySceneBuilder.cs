@@ -350,6 +350,7 @@ static class GamePlaySceneBuilder
         ui.landingText = text.SceneObject;
         var go = SceneKit.Button(panel, "StartButton", "LET'S GO", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(260f, 70f), ButtonRed);
         go.AddClick(gm.FirstInstuctionPanelOff);
+        SceneKit.Text(go.SceneObject, "Key", "ENTER", 18f, new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(120f, 22f)).Color = Muted;
         ui.landingInstructionPanel = panel;
     }
 

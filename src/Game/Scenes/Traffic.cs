@@ -185,7 +185,7 @@ static class Traffic
         Hold(pedals, "AccelerateBtn", "GO", bottomRight, new Vector2(-40f, -40f), Go, v => GameControl.accelFwd = v ? 1f : 0f);
         Hold(pedals, "ReverseBtn", "REV", bottomRight, new Vector2(-180f, -40f), Stop, v => GameControl.accelBack = v ? -1f : 0f);
         Hold(pedals, "HandbrakeBtn", "BRAKE", bottomRight, new Vector2(-40f, -180f), Pedal, v => GameControl.brake = v);
-        var view = SceneKit.Button(pedals, "CameraBtn", "VIEW", new Vector2(1f, 0.5f), new Vector2(-40f, 60f), new Vector2(96f, 60f), Pedal);
+        var view = SceneKit.Button(pedals, "CameraBtn", "VIEW", new Vector2(1f, 0.5f), new Vector2(-40f, -10f), new Vector2(96f, 60f), Pedal);
         if (control != null) view.AddClick(control.CameraSwitch);
         pedals.SetActive(false);
 

@@ -4,6 +4,7 @@ using Larkspur.Engine;
 using Larkspur.Engine.Animation;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Input;
+using Larkspur.Engine.Navigation;
 using Larkspur.Engine.Physics;
 using Larkspur.Kit;
 using Larkspur.Missions;
@@ -21,6 +22,7 @@ public sealed class CharacterComponents
 {
     public Rigidbody? rigidbody;
     public Collider? collider;
+    public NavMovingObstacle? navMeshObstacle;
     public WalkingCharacter? walkingCharacter;
     public WalkingCharacterInput? walkingCharacterInput;
     public TagDetector? tagDetector;
@@ -64,6 +66,7 @@ public sealed class DriveVehicle : Component
         animator = GetComponent<Animator>();
         characterComponents.rigidbody = GetComponent<Rigidbody>();
         characterComponents.collider = GetComponent<CapsuleCollider>();
+        characterComponents.navMeshObstacle = GetComponent<NavMovingObstacle>();
         characterComponents.walkingCharacter = GetComponent<WalkingCharacter>();
         characterComponents.walkingCharacterInput = GetComponent<WalkingCharacterInput>();
         characterComponents.tagDetector = GetComponent<TagDetector>();
@@ -152,6 +155,7 @@ public sealed class DriveVehicle : Component
         var parts = characterComponents;
         if (parts.walkingCharacterInput != null) parts.walkingCharacterInput.Enabled = on;
         if (parts.walkingCharacter != null) parts.walkingCharacter.Enabled = on;
+        if (parts.navMeshObstacle != null) parts.navMeshObstacle.Enabled = on;
         if (parts.collider != null) parts.collider.Enabled = on;
         if (parts.tagDetector != null) parts.tagDetector.Enabled = on;
         if (parts.rigidbody != null) parts.rigidbody.IsKinematic = !on;

@@ -110,6 +110,30 @@ public class AgentTests
         Assert.True(b.RemainingDistance < 0.01f, $"B is {b.RemainingDistance} m short");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_agent_walks_round_a_moving_obstacle_standing_in_its_way_only_while_it_is_enabled(bool enabled)
+    {
+        var f = OpenField(scene =>
+        {
+            var player = scene.CreateObject("Player");
+            player.Transform.Position = City;
+            player.AddComponent<NavMovingObstacle>().Radius = 0.4f;
+        });
+        var agent = f.Get<NavAgent>("Walker");
+        var obstacle = f.Get<NavMovingObstacle>("Player");
+        obstacle.Enabled = enabled;
+        agent.SetDestination(City + new Vector3(10f, 0f, 0f));
+        var closest = float.MaxValue;
+
+        f.Seconds(8f, () => closest = MathF.Min(closest, Vector3.Distance(agent.Transform.Position, obstacle.Transform.Position)));
+
+        if (enabled) Assert.True(closest > 0.8f * (agent.Radius + obstacle.Radius), $"it came within {closest} m");
+        else Assert.True(closest < 0.1f, $"it kept {closest} m off a disabled obstacle");
+        Assert.True(agent.RemainingDistance < 0.01f, $"it is {agent.RemainingDistance} m short");
+    }
+
     [Fact]
     public void A_crowd_crossing_a_square_keeps_apart_and_gets_through()
     {

@@ -130,4 +130,34 @@ public class QueryTests
         Assert.Equal(1, fx.Physics.OverlapSphere(new Vector3(0f, 1f, 8f), 3f, found.AsSpan(0, 1), triggers: QueryTriggers.Collide));
         Assert.Equal(0, fx.Physics.OverlapSphere(new Vector3(0f, 1f, 40f), 3f, found));
     }
+
+    [Theory]
+    [InlineData(CapsuleDirection.Y, false, false, true)]
+    [InlineData(CapsuleDirection.X, true, false, false)]
+    [InlineData(CapsuleDirection.Z, false, true, false)]
+    public void A_capsule_lies_along_the_axis_it_is_given_on_a_body_and_off_its_centre(CapsuleDirection direction, bool alongX, bool alongZ, bool upright)
+    {
+        var fx = new PhysicsFixture(s =>
+        {
+            var man = s.CreateObject("Man");
+            man.Transform.Position = City;
+            Body(man, kinematic: true);
+            var capsule = man.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.3f;
+            capsule.Height = 1.8f;
+            capsule.Center = new Vector3(0f, 0.9f, 0f);
+        });
+        fx.Get<CapsuleCollider>("Man").Direction = direction;
+        fx.Steps(1);
+        var middle = City + new Vector3(0f, 0.9f, 0f);
+
+        // Down onto it 0.7 m along x and along z from its middle, and in from the side 0.7 m above it.
+        Assert.Equal(alongX, fx.Physics.Raycast(middle + new Vector3(0.7f, 5f, 0f), -Vector3.UnitY, out _, 10f));
+        Assert.Equal(alongZ, fx.Physics.Raycast(middle + new Vector3(0f, 5f, 0.7f), -Vector3.UnitY, out _, 10f));
+        Assert.Equal(upright, fx.Physics.Raycast(middle + new Vector3(-5f, 0.7f, 0f), Vector3.UnitX, out _, 10f));
+        var extents = fx.Get<CapsuleCollider>("Man").Bounds.Extents;
+        Assert.Equal(alongX ? 0.9f : 0.3f, extents.X, 0.01f);
+        Assert.Equal(upright ? 0.9f : 0.3f, extents.Y, 0.01f);
+        Assert.Equal(alongZ ? 0.9f : 0.3f, extents.Z, 0.01f);
+    }
 }

@@ -7,8 +7,10 @@ namespace Larkspur.Game.Tests.Missions;
 
 public class SceneStartTests
 {
-    [Fact]
-    public void A_fresh_start_shows_the_first_instructions_and_brings_the_player_on_after_a_fifth_of_a_second()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fresh_start_shows_the_first_instructions_and_brings_the_player_on_after_a_fifth_of_a_second(bool byKey)
     {
         using var play = PlayScene.WithoutTraffic();
         var ui = play.Ui;
@@ -23,7 +25,13 @@ public class SceneStartTests
         Assert.Same(play.Gm.mainPlayers!.Transform.GetChild(0).SceneObject, play.Gm.activePlayer);
         Assert.True(play.Gm.activePlayer!.ActiveInHierarchy);
 
-        Assert.True(play.Game.Click(play.Game.FindObject("StartButton")!));
+        if (byKey)
+        {
+            play.Game.KeyDown(Engine.Input.Key.Enter);
+            play.Game.AdvanceFrames(1);
+            play.Game.KeyUp(Engine.Input.Key.Enter);
+        }
+        else Assert.True(play.Game.Click(play.Game.FindObject("StartButton")!));
         Assert.False(play.Shown(ui.landingInstructionPanel));
         Assert.True(play.Gm.mainCanvas.Enabled);
         Assert.True(play.Shown(ui.GamePlay_Bg));

@@ -81,6 +81,33 @@ public class JetpackTests
     }
 
     [Fact]
+    public void Flying_fast_from_the_take_off_key_he_lies_along_his_way_and_stands_again_when_it_ends()
+    {
+        using var s = JetpackStage.Start(owned: true);
+        s.Play.Gm.FirstInstuctionPanelOff();
+        var capsule = s.Player.GetComponent<Larkspur.Engine.Physics.CapsuleCollider>()!;
+        s.Play.Game.KeyDown(Engine.Input.Key.Home);
+        s.Play.Game.AdvanceFrames(1);
+        s.Play.Game.KeyUp(Engine.Input.Key.Home);
+        s.Steps(3);
+        Assert.Equal(1, s.Flight.flying);
+        Assert.Equal(Larkspur.Engine.Physics.CapsuleDirection.Y, capsule.Direction);
+
+        s.Play.Game.SetAxis("VerticalJoystick", 1f);
+        s.Steps(15);
+        s.Play.Game.SetAxis("VerticalJoystick", 0f);
+        Assert.True(s.Flight.flyingSpeed > PlayerFlyControlScriptX.flyingSpeedDefault + 1f);
+        Assert.Equal(Larkspur.Engine.Physics.CapsuleDirection.Z, capsule.Direction);
+
+        s.Play.Game.KeyDown(Engine.Input.Key.Home);
+        s.Play.Game.AdvanceFrames(1);
+        s.Play.Game.KeyUp(Engine.Input.Key.Home);
+        s.Steps(2);
+        Assert.Equal(0, s.Flight.flying);
+        Assert.Equal(Larkspur.Engine.Physics.CapsuleDirection.Y, capsule.Direction);
+    }
+
+    [Fact]
     public void Without_the_jetpack_its_key_does_nothing()
     {
         using var s = JetpackStage.Start(owned: false);
@@ -119,6 +146,10 @@ public class JetpackTests
         Assert.True(s.Controller.btnFlyup!.ActiveInHierarchy);
         Assert.False(s.Controller.btnPunch!.ActiveSelf);
         Assert.False(s.Controller.btnFlyControl!.ActiveSelf);
+
+        // Hovering holds his height: the walk's extra fall does not pull him down while gravity is off.
+        s.Play.Advance(3f);
+        Assert.Equal(ground + 5.2f, s.Height, 1);
     }
 
     [Fact]

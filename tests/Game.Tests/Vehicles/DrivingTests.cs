@@ -165,6 +165,7 @@ public class DrivingTests
         Assert.Same(s.Car, s.Play.Gm.activePlayer);
         Assert.Equal(VehicleStatus.Player, s.Ai.vehicleStatus);
         Assert.Same(s.Car.GetComponent<BikeComponents>()!.sitPoint!.Transform, s.Rico.Transform.Parent);
+        Assert.False(s.Rico.GetComponent<Larkspur.Engine.Navigation.NavMovingObstacle>()!.Enabled, "the townsfolk still walk round the empty spot");
         Assert.True(TrafficManager.instance!.vehicleCamera!.Enabled);
 
         var start = s.Car.Transform.Position;
@@ -198,6 +199,7 @@ public class DrivingTests
         Assert.Null(s.Car.GetComponent<TagDetector>());
         Assert.Same(s.Play.Gm.mainPlayers!.Transform, s.Rico.Transform.Parent);
         Assert.True(s.Rico.GetComponent<Larkspur.Player.WalkingCharacter>()!.Enabled);
+        Assert.True(s.Rico.GetComponent<Larkspur.Engine.Navigation.NavMovingObstacle>()!.Enabled);
         Assert.True(Vector3.Distance(s.Rico.Transform.Position, s.Car.Transform.Position) is > 0.5f and < 2.5f, $"he stands at {s.Rico.Transform.Position}, the bike at {s.Car.Transform.Position} handle {s.Car.GetComponent<BikeComponents>()!.handleTrigger!.Transform.Position} speed {s.Bike.speed}");
     }
 

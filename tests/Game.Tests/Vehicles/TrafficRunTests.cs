@@ -1,7 +1,10 @@
 using System.Numerics;
-using Larkspur.Engine.Core;
+using Larkspur.Content;
+using Larkspur.Engine.Physics;
+using Larkspur.Game.Tests.Missions;
 using Larkspur.Hosting;
 using Larkspur.Kit;
+using Larkspur.Missions;
 using Larkspur.Npc;
 using Xunit.Abstractions;
 
@@ -12,11 +15,13 @@ public class TrafficRunTests(ITestOutputHelper output)
     const float StuckSeconds = 30f;
     const float MovedEnough = 3f;
 
+    /// <summary>He moves on to another corner of the grid this often, so the traffic comes to every street.</summary>
+    const int SecondsAtASpot = 40;
+
     sealed class Watch
     {
         public Vector3 Anchor;
         public float Since;
-        public float Longest;
     }
 
     [Fact]
@@ -37,17 +42,26 @@ public class TrafficRunTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Thirty_cars_drive_ten_minutes_round_the_player_and_hardly_any_stands_for_thirty_seconds()
+    public void Thirty_cars_drive_ten_minutes_round_the_player_all_over_the_city_and_hardly_any_stands_for_thirty_seconds()
     {
         using var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "GamePlay", FrameTime = 1f / 30f });
+        PlayScene.SkipIntro(game);
         TrafficManager.instance!.maxVehicles = 30;
-        game.Advance(5f);
+        game.Advance(1f);
+        GameManager.instance!.FirstInstuctionPanelOff();
+        // On the pavement a block up each street from its crossings: off the roads, where no car need stop for him.
+        var spots = new List<Vector3>();
+        foreach (var street in CityLayout.NorthSouthStreets)
+            foreach (var crossing in CityLayout.EastWestStreets)
+                spots.Add(new Vector3(street.At + street.Width / 2f + 3f, CityLayout.GroundLevel + 0.3f, crossing.At + 30f));
+        var random = new Random(3);
         var watched = new Dictionary<AIVehicle, Watch>();
         var stuck = new List<string>();
         var cars = new List<AIVehicle>();
         var counted = 0;
         for (var second = 0; second < 600; second++)
         {
+            if (second % SecondsAtASpot == 0) GameManager.instance.activePlayer!.GetComponent<Rigidbody>()!.Position = spots[random.Next(spots.Count)];
             game.Advance(1f);
             cars.Clear();
             cars.AddRange(game.FindAll<AIVehicle>().Where(a => a.vehicleStatus == VehicleStatus.AI));
@@ -62,15 +76,13 @@ public class TrafficRunTests(ITestOutputHelper output)
                     continue;
                 }
                 w.Since += 1f;
-                if (w.Since > w.Longest) w.Longest = w.Since;
                 if (w.Since == StuckSeconds + 1f)
-                    stuck.Add($"at {second} s: {car.Transform.Position} node {car.currentNode?.Name} -> {car.nextNode?.Name} rear {car.RearGear} brake {car.AIBrake} wait {car.waitingTime:0.0} stop {car.stopTimer:0.0} speed {car.vehicleSpeed:0.0}");
+                    stuck.Add($"at {second} s: {car.Transform.Position} facing {car.Transform.Forward} node {car.currentNode?.Name} -> {car.nextNode?.Name} rear {car.RearGear} brake {car.AIBrake} wait {car.waitingTime:0.0} stop {car.stopTimer:0.0} speed {car.vehicleSpeed:0.0}");
             }
         }
         output.WriteLine($"{watched.Count} cars drove, at most {counted} at once; {stuck.Count} stood for more than {StuckSeconds} s");
         foreach (var line in stuck) output.WriteLine(line);
         Assert.True(counted >= 25, $"only {counted} cars at once");
-        // Still some: a car wedged off the road holds the queue behind it (see the lines above).
-        Assert.True(stuck.Count * 20 <= watched.Count, $"{stuck.Count} of {watched.Count} cars stood for more than {StuckSeconds} s");
+        Assert.True(stuck.Count * 50 <= watched.Count, $"{stuck.Count} of {watched.Count} cars stood for more than {StuckSeconds} s");
     }
 }
