@@ -1,7 +1,9 @@
 using System.Numerics;
 using Larkspur.Engine.Animation;
 using Larkspur.Engine.Core;
+using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
+using Larkspur.Scenes;
 using static Larkspur.Content.CharacterPoses;
 
 namespace Larkspur.Content;
@@ -70,6 +72,27 @@ static class JetpackRig
         jetPack.AddComponent<Animator>().Controller = PackController.Value;
         jetPack.SetActive(false);
         return jetPack;
+    }
+
+    static readonly Color Beam = new(0.45f, 0.8f, 1f, 0.3f);
+
+    /// <summary>
+    /// A pick-up at <paramref name="at"/>: a volume tagged for the player's detector, the pack lying
+    /// in it (child 0), the object its minimap marker goes on (child 1) and a pale blue beam above it.
+    /// </summary>
+    public static SceneObject PickUp(Scene scene, string name, Vector3 at, string tag)
+    {
+        var pickUp = scene.CreateObject(name);
+        pickUp.Tag = tag;
+        pickUp.Transform.Position = at;
+        var volume = pickUp.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(2.5f, 2.5f, 2.5f);
+        volume.Center = new Vector3(0f, 1.25f, 0f);
+        Lying(scene, "Pack", pickUp.Transform);
+        scene.CreateObject("MapMarker", pickUp.Transform);
+        SceneKit.Primitive(scene, "Beam", Mesh.Cylinder, Beam, new Vector3(0f, 20f, 0f), new Vector3(1.6f, 20f, 1.6f), pickUp.Transform);
+        return pickUp;
     }
 
     /// <summary>The pack standing on the ground, slowly turning, for the pick-ups.</summary>

@@ -261,8 +261,13 @@ public abstract class WheeledVehicle : Component
     {
         var limit = Mathf.Lerp(maxSteerAngle, fastSteerAngle, metresPerSecond / 40f);
         var angle = _steer * limit;
-        foreach (var wheel in new[] { frontLeft, frontRight })
-            if (wheel != null) wheel.SteerAngle = Mathf.MoveTowards(wheel.SteerAngle, angle, SteerRate * GameTime.FixedDeltaTime);
+        SteerWheel(frontLeft, angle);
+        SteerWheel(frontRight, angle);
+    }
+
+    static void SteerWheel(WheelCollider? wheel, float angle)
+    {
+        if (wheel != null) wheel.SteerAngle = Mathf.MoveTowards(wheel.SteerAngle, angle, SteerRate * GameTime.FixedDeltaTime);
     }
 
     /// <summary>
