@@ -27,8 +27,13 @@ static class VehicleRigs
 {
     public const string HandleTag = DriveVehicle.HandleTag;
 
-    /// <summary>What the traffic's feeler rays look out for: vehicles, people and enemies, not the buildings they pass.</summary>
-    public static readonly int FeelerMask = (1 << GameLayers.Wreck) | (1 << GameLayers.PoliceCar) | (1 << GameLayers.Player) | (1 << GameLayers.Pedestrian) | (1 << GameLayers.Enemy);
+    /// <summary>
+    /// What the traffic's feeler rays look out for: vehicles, people and enemies, and the walls and
+    /// street furniture of the city, so a car that swerves towards the pavement sees the lamp post or
+    /// the shop front before it is wedged against it.
+    /// </summary>
+    public static readonly int FeelerMask = (1 << 0) | (1 << CitySurfaces.Dirt) | (1 << CitySurfaces.Wood) | (1 << CitySurfaces.Metal) | (1 << CitySurfaces.Concrete)
+        | (1 << GameLayers.Wreck) | (1 << GameLayers.PoliceCar) | (1 << GameLayers.Player) | (1 << GameLayers.Pedestrian) | (1 << GameLayers.Enemy);
 
     const float PedestrianWakeRadius = 50f;
 
