@@ -39,36 +39,31 @@ static class GunSelectionSceneBuilder
             shop.Guns.Add(gun);
         }
 
-        var root = FrontEndKit.Screen(scene, "Canvas", out var navigation);
-        FrontEndKit.Title(root, "GUN SHOP", 60f, 36f);
-        shop.TotalCoins = FrontEndKit.CashPlate(root);
-
-        var list = FrontEndKit.Panel(root, "Guns", new Vector2(0f, 0.5f), new Vector2(40f, 10f), new Vector2(280f, 470f));
-        FrontEndKit.Label(list, "Heading", "WEAPONS", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(240f, 30f), FrontEndKit.Amber).Bold = true;
-        UiButton? first = null;
-        for (var p = 0; p < Positions.Length; p++)
+        var screen = FrontEndKit.Shop(scene, "GUN SHOP", 60f, "PLAY", "PURCHASED!", shop.back, shop.btn_buy, shop.next, root =>
         {
-            var (name, show) = Positions[p];
-            var button = WeaponButton(list, name, p, show(shop), out var highlight);
-            first ??= button;
-            shop.selectedBar.Add(highlight);
-        }
-
-        shop.rate_bar = FrontEndKit.Panel(root, "RateBar", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(300f, 64f));
+            var list = FrontEndKit.Panel(root, "Guns", new Vector2(0f, 0.5f), new Vector2(40f, 10f), new Vector2(280f, 470f));
+            FrontEndKit.Label(list, "Heading", "WEAPONS", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(240f, 30f), FrontEndKit.Amber).Bold = true;
+            UiButton? first = null;
+            for (var p = 0; p < Positions.Length; p++)
+            {
+                var (name, show) = Positions[p];
+                var button = WeaponButton(list, name, p, show(shop), out var highlight);
+                first ??= button;
+                shop.selectedBar.Add(highlight);
+            }
+            return first;
+        });
+        shop.TotalCoins = screen.Cash;
+        shop.rate_bar = screen.RateBar;
         shop.car_rates = FrontEndKit.Label(shop.rate_bar, "Price", "Free", 34f, new Vector2(0.5f), Vector2.Zero, new Vector2(280f, 50f), FrontEndKit.CashGreen);
         shop.car_rates.Bold = true;
-        shop.locked = MainSelectionSceneBuilder.LockBadge(root);
-
-        var back = FrontEndKit.Button(root, "BackButton", "BACK", new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(220f, 64f), shop.back);
-        shop.btnBuy = FrontEndKit.Button(root, "BuyButton", "BUY", new Vector2(1f, 1f), new Vector2(-40f, -36f), new Vector2(260f, 64f), shop.btn_buy, primary: true).SceneObject;
-        shop.btnNext = FrontEndKit.Button(root, "NextButton", "PLAY", new Vector2(1f, 1f), new Vector2(-40f, -36f), new Vector2(260f, 64f), shop.next, primary: true).SceneObject;
-        shop.btnBuy.SetActive(false);
-
-        shop.unAableToPurchase = FrontEndKit.Notice(root, "NotEnoughCash", "NOT ENOUGH CASH", FrontEndKit.Primary);
-        shop.purchasesccessfully = FrontEndKit.Notice(root, "PurchaseDone", "PURCHASED!", FrontEndKit.CashGreen);
-        shop.LoadingDailog = FrontEndKit.LoadingDisplay(scene, withBar: true, out shop.LoadingFiller);
-        navigation.First = first;
-        navigation.Back.Add(back);
+        shop.locked = screen.Locked;
+        shop.btnBuy = screen.Buy;
+        shop.btnNext = screen.Next;
+        shop.unAableToPurchase = screen.NotEnoughCash;
+        shop.purchasesccessfully = screen.Purchased;
+        shop.LoadingDailog = screen.Loading;
+        shop.LoadingFiller = screen.LoadingFiller;
     }
 
     /// <summary>A weapon's button: its highlight first (the shop shows the first child of the button pressed), its name and its price.</summary>

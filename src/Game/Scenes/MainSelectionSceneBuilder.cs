@@ -22,32 +22,27 @@ static class MainSelectionSceneBuilder
         shop.p2 = Figure(scene, "p2", PlayerRigs.Dice, stand, active: false);
         shop.p3 = Figure(scene, "p3", Townsfolk.Looks[0], stand, active: false);
 
-        var root = FrontEndKit.Screen(scene, "Canvas", out var navigation);
-        FrontEndKit.Title(root, "CHOOSE YOUR CHARACTER", 56f, 36f);
-        shop.TotalCoins = FrontEndKit.CashPlate(root);
-
-        var list = FrontEndKit.Panel(root, "Characters", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(300f, 300f));
-        FrontEndKit.Label(list, "Heading", "CHARACTERS", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(260f, 30f), FrontEndKit.Amber).Bold = true;
-        var first = FrontEndKit.Button(list, "PoliceMan1Button", "RICO", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(240f, 64f), shop.policeMan1);
-        FrontEndKit.Button(list, "PoliceMan2Button", "DICE", new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(240f, 64f), shop.policeMan2);
-        FrontEndKit.Label(list, "Hint", "The streets know them both.", 18f, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(260f, 24f), FrontEndKit.Muted);
-
-        shop.rate_bar = FrontEndKit.Panel(root, "RateBar", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(300f, 64f));
+        var screen = FrontEndKit.Shop(scene, "CHOOSE YOUR CHARACTER", 56f, "NEXT", "DICE IS YOURS", shop.back, shop.btn_buy, shop.next, root =>
+        {
+            var list = FrontEndKit.Panel(root, "Characters", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(300f, 300f));
+            FrontEndKit.Label(list, "Heading", "CHARACTERS", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(260f, 30f), FrontEndKit.Amber).Bold = true;
+            var first = FrontEndKit.Button(list, "PoliceMan1Button", "RICO", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(240f, 64f), shop.policeMan1);
+            FrontEndKit.Button(list, "PoliceMan2Button", "DICE", new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(240f, 64f), shop.policeMan2);
+            FrontEndKit.Label(list, "Hint", "The streets know them both.", 18f, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(260f, 24f), FrontEndKit.Muted);
+            return first;
+        });
+        shop.TotalCoins = screen.Cash;
+        shop.rate_bar = screen.RateBar;
         FrontEndKit.Label(shop.rate_bar, "Sign", "$", 32f, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(30f, 50f), FrontEndKit.CashGreen).Bold = true;
         shop.car_rates = FrontEndKit.Label(shop.rate_bar, "Price", "1000", 34f, new Vector2(0.5f), new Vector2(10f, 0f), new Vector2(220f, 50f), FrontEndKit.Ink);
         shop.car_rates.Bold = true;
-        shop.locked = LockBadge(root);
-
-        var back = FrontEndKit.Button(root, "BackButton", "BACK", new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(220f, 64f), shop.back);
-        shop.btnBuy = FrontEndKit.Button(root, "BuyButton", "BUY", new Vector2(1f, 1f), new Vector2(-40f, -36f), new Vector2(260f, 64f), shop.btn_buy, primary: true).SceneObject;
-        shop.btnNext = FrontEndKit.Button(root, "NextButton", "NEXT", new Vector2(1f, 1f), new Vector2(-40f, -36f), new Vector2(260f, 64f), shop.next, primary: true).SceneObject;
-        shop.btnBuy.SetActive(false);
-
-        shop.unAableToPurchase = FrontEndKit.Notice(root, "NotEnoughCash", "NOT ENOUGH CASH", FrontEndKit.Primary);
-        shop.purchasesccessfully = FrontEndKit.Notice(root, "PurchaseDone", "DICE IS YOURS", FrontEndKit.CashGreen);
-        shop.LoadingDailog = FrontEndKit.LoadingDisplay(scene, withBar: true, out shop.LoadingFiller);
-        navigation.First = first;
-        navigation.Back.Add(back);
+        shop.locked = screen.Locked;
+        shop.btnBuy = screen.Buy;
+        shop.btnNext = screen.Next;
+        shop.unAableToPurchase = screen.NotEnoughCash;
+        shop.purchasesccessfully = screen.Purchased;
+        shop.LoadingDailog = screen.Loading;
+        shop.LoadingFiller = screen.LoadingFiller;
     }
 
     static SceneObject Figure(Scene scene, string name, CharacterLook look, Transform stand, bool active)
