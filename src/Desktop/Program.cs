@@ -109,6 +109,7 @@ static class Program
     static void Run(GameRuntime runtime, SceneRenderer renderer, DisplayWindow display, LaunchOptions options, Log log)
     {
         var paused = false;
+        using var clicks = DesktopInput.WatchClicks();
         var flythrough = options.Flythrough ? new Flythrough() : null;
         // The app keeps its own frame rate (the settings' cap), reading the devices while it waits for the next frame.
         var clock = Stopwatch.StartNew();

@@ -65,7 +65,38 @@ static class DesktopInput
 
     static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(k => k.Device, k => k.Key);
 
+    // A click let go this long ago that raylib never saw is one it lost, not one it has yet to read.
+    static readonly long ClickGrace = Stopwatch.Frequency / 50;
+
     static bool _cursorCaptured;
+    static ClickSampler? _clicks;
+    static readonly int[] ClicksCounted = new int[ClickSampler.Buttons];
+    static readonly bool[] HeldByRaylib = new bool[ClickSampler.Buttons];
+
+    /// <summary>Starts watching the mouse buttons beside raylib (see <see cref="ClickSampler"/>); dispose the result at exit.</summary>
+    public static IDisposable? WatchClicks() => _clicks = ClickSampler.TryStart();
+
+    /// <summary>
+    /// A click the sampler saw pressed and let go while raylib saw the button up throughout reaches
+    /// the game as a press and a release within the frame, which counts once. Clicks elsewhere, while
+    /// the window is in the background, are not the game's.
+    /// </summary>
+    static void CatchLostClick(InputState input, EngineMouseButton button, bool held)
+    {
+        if (_clicks == null) return;
+        var b = (int)button;
+        var seen = _clicks.Presses(b);
+        var pressed = held && !HeldByRaylib[b];
+        HeldByRaylib[b] = held;
+        // A press raylib saw is one of the sampler's too, even if the sampler has yet to see it.
+        if (pressed) ClicksCounted[b] = Math.Max(seen, ClicksCounted[b] + 1);
+        if (!Raylib.IsWindowFocused()) ClicksCounted[b] = seen;
+        if (pressed || !Raylib.IsWindowFocused()) return;
+        if (held || seen <= ClicksCounted[b] || _clicks.ReleasedAt(b) is not { } released || Stopwatch.GetTimestamp() - released < ClickGrace) return;
+        ClicksCounted[b] = seen;
+        input.MouseButtons.Press(button);
+        input.MouseButtons.Release(button);
+    }
 
     /// <summary>Shows or captures the cursor as the game asks; at the start of a frame, before it runs.</summary>
     public static void ApplyCursor(InputState input)
@@ -108,7 +139,12 @@ static class DesktopInput
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
             if (KeyOf.TryGetValue((KeyboardKey)pressed, out var key)) input.Keys.Press(key);
         foreach (var (key, device) in Keys) input.Keys.Set(key, Raylib.IsKeyDown(device));
-        foreach (var (button, device) in MouseButtons) input.MouseButtons.Set(button, Raylib.IsMouseButtonDown(device));
+        foreach (var (button, device) in MouseButtons)
+        {
+            var held = Raylib.IsMouseButtonDown(device);
+            input.MouseButtons.Set(button, held);
+            CatchLostClick(input, button, held);
+        }
         input.MousePosition = Raylib.GetMousePosition();
         input.AddMouseDelta(Raylib.GetMouseDelta());
         input.AddMouseWheel(Raylib.GetMouseWheelMove());
