@@ -400,6 +400,24 @@ static class GamePlaySceneBuilder
         if (ui.subtitle?.Transform.Find("SubtitleBox/SubtitleText") is { } subtitle)
             ui.subtitle.AddComponent<SubtitleLook>().text = subtitle.SceneObject.GetComponent<UiText>();
         scene.FindComponent<PlayScreens>()!.hud = hud;
+
+        // The labels that name a key name the player's, on the device he used last.
+        Hint(scene, "GetInVehicleBtn/Text", "GET IN  ({key})", "Get in / out");
+        Hint(scene, "VehicleControls/GetOutVehicleBtn/Text", "GET OUT  ({key})", "Get in / out");
+        Hint(scene, "MobilePhoneBtn/AnswerKey", "{key} TO ANSWER", keyboard: "CLICK OR P", pad: "BACK");
+        Hint(scene, "PauseKey/Key", "{key}", keyboard: "ESC", pad: "START");
+    }
+
+    static void Hint(Scene scene, string path, string format, string? action = null, string keyboard = "", string pad = "")
+    {
+        var slash = path.IndexOf('/', StringComparison.Ordinal);
+        if (scene.Find(path[..slash], includeInactive: true)?.Transform.Find(path[(slash + 1)..]) is not { } label) return;
+        var hint = label.SceneObject.AddComponent<KeyHint>();
+        hint.text = label.SceneObject.GetComponent<UiText>();
+        hint.format = format;
+        hint.action = action;
+        hint.keyboard = keyboard;
+        hint.pad = pad;
     }
 
     // ---- screens ----

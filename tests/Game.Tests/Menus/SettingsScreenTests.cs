@@ -325,10 +325,13 @@ public class SettingsScreenTests
         Assert.Contains("WASD MOVE", hints.Text);
         Assert.Contains("SPACE JUMP", hints.Text);
         Assert.Contains("ESC PAUSE", hints.Text);
+        var pauseKey = game.FindObject("PauseKey")!.Transform.Find("Key")!.SceneObject.GetComponent<UiText>()!;
+        Assert.Equal("ESC", pauseKey.Text);
         game.PadDown(GamepadButton.LeftShoulder);
         game.AdvanceFrames(2);
         Assert.Contains("A JUMP", hints.Text);
         Assert.Contains("START PAUSE", hints.Text);
+        Assert.Equal("START", pauseKey.Text);
     }
 
     [Fact]
