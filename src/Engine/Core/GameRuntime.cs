@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Larkspur.Engine.Animation;
 using Larkspur.Engine.Audio;
 using Larkspur.Engine.Input;
@@ -27,10 +28,13 @@ public sealed class GameRuntime
     /// <param name="settings">The stored settings; engine tests that need none may leave it out.</param>
     /// <param name="services">The system services; left out, a desktop with the local clock and culture.</param>
     /// <param name="ads">Makes the ad service for this game; left out, house ads that never become available.</param>
+    /// <param name="seed">Seeds <see cref="Random"/>: the same seed and the same input play the same game.</param>
     public GameRuntime(SceneCatalog catalog, Log log, SettingsStore? settings = null, SystemServices? services = null,
-        Func<GameRuntime, IAdService>? ads = null)
+        Func<GameRuntime, IAdService>? ads = null, int seed = 0)
     {
         Log = log;
+        Seed = seed;
+        Random = new Random(seed);
         _settings = settings;
         _services = services;
         Lifecycle = new Lifecycle(this);
@@ -45,6 +49,18 @@ public sealed class GameRuntime
     }
 
     public GameTime Time { get; } = new();
+
+    /// <summary>The seed <see cref="Random"/> started from.</summary>
+    public int Seed { get; }
+
+    /// <summary>
+    /// Every random choice of the game is drawn from here, so a recorded session replays exactly.
+    /// Fixed seeds for content that must look the same in every game (the city's layout) stay their own.
+    /// </summary>
+    public Random Random { get; }
+
+    /// <summary>Where the last frame's time went, for the frame overlay.</summary>
+    public FrameTimings Timings { get; } = new();
 
     /// <summary>The sound sources' voices and the backend they play on (silent unless the host sets one).</summary>
     public AudioSystem Audio { get; }
@@ -90,7 +106,10 @@ public sealed class GameRuntime
     public void Tick(float realDeltaSeconds)
     {
         if (InFrame) throw new InvalidOperationException("A frame is already running.");
+        Input.Recorder?.Frame(realDeltaSeconds);
         InFrame = true;
+        var frameStart = Stopwatch.GetTimestamp();
+        long physicsTicks = 0;
         try
         {
             Time.BeginFrame(realDeltaSeconds);
@@ -112,7 +131,9 @@ public sealed class GameRuntime
                     Lifecycle.RunPendingStarts();
                     Lifecycle.Walk(Lifecycle.PhysicsStep, PhysicsStepCall, "OnPhysicsStep");
                     // The simulation, then its trigger and collision events.
+                    var stepStart = Stopwatch.GetTimestamp();
                     StepPhysics(scene);
+                    physicsTicks += Stopwatch.GetTimestamp() - stepStart;
                 }
                 finally
                 {
@@ -141,11 +162,14 @@ public sealed class GameRuntime
         }
         Scenes.EndOfFrame();
         _settings?.Tick(Time.UnscaledTimeAsDouble);
+        Timings.Physics = Stopwatch.GetElapsedTime(0, physicsTicks);
+        Timings.GameLogic = Stopwatch.GetElapsedTime(frameStart) - Timings.Physics;
     }
 
     /// <summary>The window lost or regained focus, or the app was sent to the background and back.</summary>
     public void NotifyApplicationPause(bool paused)
     {
+        Input.Reporting?.Flag('P', paused);
         var list = Lifecycle.ApplicationPause;
         list.Compact();
         var count = list.Count;

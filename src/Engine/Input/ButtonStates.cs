@@ -18,6 +18,9 @@ public sealed class ButtonStates<TKey> where TKey : notnull
     readonly Func<long> _eventFrame;
     readonly Func<long> _currentFrame;
 
+    /// <summary>Told of every change that takes effect: 'd' down, 'u' up, 't' a tap.</summary>
+    internal Action<TKey, char>? Changed;
+
     internal ButtonStates(Func<long> eventFrame, Func<long> currentFrame)
     {
         _eventFrame = eventFrame;
@@ -40,16 +43,15 @@ public sealed class ButtonStates<TKey> where TKey : notnull
     public void Press(TKey key)
     {
         var s = StateOf(key);
-        s.ReleaseAtFrame = -1;
-        if (s.Held) return;
-        s.Held = true;
-        s.PressedFrame = _eventFrame();
-        LastPressFrame = s.PressedFrame;
+        if (s.Held && s.ReleaseAtFrame == -1) return;
+        Changed?.Invoke(key, 'd');
+        Hold(s);
     }
 
     public void Release(TKey key)
     {
         if (!_states.TryGetValue(key, out var s) || !s.Held) return;
+        Changed?.Invoke(key, 'u');
         s.Held = false;
         s.ReleasedFrame = _eventFrame();
     }
@@ -57,8 +59,19 @@ public sealed class ButtonStates<TKey> where TKey : notnull
     /// <summary>Pressed for one frame, released in the frame after.</summary>
     public void Tap(TKey key)
     {
-        Press(key);
-        StateOf(key).ReleaseAtFrame = _eventFrame() + 1;
+        Changed?.Invoke(key, 't');
+        var s = StateOf(key);
+        Hold(s);
+        s.ReleaseAtFrame = _eventFrame() + 1;
+    }
+
+    void Hold(State s)
+    {
+        s.ReleaseAtFrame = -1;
+        if (s.Held) return;
+        s.Held = true;
+        s.PressedFrame = _eventFrame();
+        LastPressFrame = s.PressedFrame;
     }
 
     public void ReleaseAll()

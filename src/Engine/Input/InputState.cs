@@ -18,6 +18,7 @@ public sealed class InputState
     const float ScrollWheelStep = 0.1f;
 
     readonly GameTime _time;
+    readonly GameRuntime _runtime;
     readonly ButtonStates<string> _named;
     readonly float[] _gamepadAxes = new float[Enum.GetValues<GamepadAxis>().Length];
     const float DefaultDeadZone = 0.2f;
@@ -33,6 +34,7 @@ public sealed class InputState
     internal InputState(GameRuntime runtime)
     {
         _time = runtime.Time;
+        _runtime = runtime;
         Func<long> eventFrame = () => runtime.InFrame ? _time.FrameCount : _time.FrameCount + 1;
         Func<long> currentFrame = () => _time.FrameCount;
         Keys = new ButtonStates<Key>(eventFrame, currentFrame);
@@ -40,7 +42,20 @@ public sealed class InputState
         GamepadButtons = new ButtonStates<GamepadButton>(eventFrame, currentFrame);
         OnScreen = new VirtualInput(new ButtonStates<string>(eventFrame, currentFrame));
         _named = new ButtonStates<string>(eventFrame, currentFrame);
+        Keys.Changed = (key, change) => Reporting?.Button('k', change, key.ToString());
+        MouseButtons.Changed = (button, change) => Reporting?.Button('m', change, button.ToString());
+        GamepadButtons.Changed = (button, change) => Reporting?.Button('g', change, button.ToString());
+        OnScreen.Buttons.Changed = (name, change) => Reporting?.Button('b', change, name);
+        OnScreen.AxisChanged = (name, value) => Reporting?.Axis('v', value, name);
     }
+
+    /// <summary>
+    /// Writes down what the host reports from now on. Only what arrives between frames is the
+    /// host's: what the game does to its input inside a frame follows from it.
+    /// </summary>
+    public InputRecorder? Recorder { get; set; }
+
+    internal InputRecorder? Reporting => _runtime.InFrame ? null : Recorder;
 
     public ButtonStates<Key> Keys { get; }
     public ButtonStates<MouseButton> MouseButtons { get; }
@@ -65,7 +80,17 @@ public sealed class InputState
     /// The game's wish for the cursor: captured, it is hidden and the mouse looks around and shoots;
     /// free, it points at the UI. The bindings' cursor keys change it; the host applies it.
     /// </summary>
-    public bool CursorCaptured { get; set; }
+    public bool CursorCaptured
+    {
+        get => _cursorCaptured;
+        set
+        {
+            if (value != _cursorCaptured) Reporting?.Flag('c', value);
+            _cursorCaptured = value;
+        }
+    }
+
+    bool _cursorCaptured;
 
     public bool GetKey(Key key) => Keys.IsHeld(key);
     public bool GetKeyDown(Key key) => Keys.WasPressed(key);
@@ -78,7 +103,12 @@ public sealed class InputState
     public float GetGamepadAxis(GamepadAxis axis) => _gamepadAxes[(int)axis];
 
     /// <summary>A reading that is not a number (a driver's hiccup) counts as the stick at rest.</summary>
-    public void SetGamepadAxis(GamepadAxis axis, float value) => _gamepadAxes[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        value = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+        if (value != _gamepadAxes[(int)axis]) Reporting?.Axis('a', value, axis.ToString());
+        _gamepadAxes[(int)axis] = value;
+    }
 
     /// <summary>How far a stick may lean, 0..0.9 of its travel, before it counts; the rest of its travel is spread over the whole range.</summary>
     public float GamepadDeadZone
@@ -127,7 +157,17 @@ public sealed class InputState
     public bool GetButtonUp(string name) => _named.WasReleased(name);
 
     /// <summary>Pointer position in window pixels, from the top-left corner.</summary>
-    public Vector2 MousePosition { get; set; }
+    public Vector2 MousePosition
+    {
+        get => _mousePosition;
+        set
+        {
+            if (value != _mousePosition) Reporting?.Point('p', value);
+            _mousePosition = value;
+        }
+    }
+
+    Vector2 _mousePosition;
 
     /// <summary>Pointer movement of this frame, in pixels.</summary>
     public Vector2 MouseDelta { get; private set; }
@@ -135,8 +175,19 @@ public sealed class InputState
     public float MouseWheel { get; private set; }
 
     /// <summary>Adds movement for the next frame.</summary>
-    public void AddMouseDelta(Vector2 delta) => _pendingMouseDelta += delta;
-    public void AddMouseWheel(float amount) => _pendingWheel += amount;
+    public void AddMouseDelta(Vector2 delta)
+    {
+        if (delta == Vector2.Zero) return;
+        Reporting?.Point('d', delta);
+        _pendingMouseDelta += delta;
+    }
+
+    public void AddMouseWheel(float amount)
+    {
+        if (amount == 0f) return;
+        Reporting?.Point('w', new Vector2(amount, 0f));
+        _pendingWheel += amount;
+    }
 
     float MouseAxis(string name) => name switch
     {

@@ -18,11 +18,17 @@ public sealed class VirtualInput
     public void Tap(string name) => Buttons.Tap(name);
 
     public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
-    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
+    public void SetAxis(string name, float value) => SetMotion(name, Math.Clamp(value, -1f, 1f));
 
     /// <summary>
     /// An axis that carries this frame's movement as far as it went, past ±1: clipping the captured
     /// mouse would cap how fast the view turns however fast the mouse moves.
     /// </summary>
-    public void SetMotion(string name, float value) => _axes[name] = value;
+    public void SetMotion(string name, float value)
+    {
+        if (AxisChanged != null && (!_axes.TryGetValue(name, out var old) || old != value)) AxisChanged(name, value);
+        _axes[name] = value;
+    }
+
+    internal Action<string, float>? AxisChanged;
 }

@@ -109,7 +109,7 @@ public sealed class ParticleSystem : Component
         for (var i = 0; i < count && _count < _maxParticles; i++) _particles[_count++] = NewParticle();
     }
 
-    protected override void OnCreate() => _random = (uint)Random.Shared.Next() | 1u;
+    protected override void OnCreate() => _random = (uint)Runtime.Random.Next() | 1u;
 
     protected override void OnEnable()
     {

@@ -103,6 +103,14 @@ public sealed class SettingsStore : IDisposable
 
     public void Dispose() => Flush();
 
+    /// <summary>The whole store as its file holds it, on one line.</summary>
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = UserFiles.WriterOptions.Encoder })) Write(writer);
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
     sealed record Values(Dictionary<string, int> Ints, Dictionary<string, string> Strings);
 
     static Values Parse(JsonElement root)

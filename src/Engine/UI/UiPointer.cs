@@ -26,7 +26,17 @@ public sealed class UiPointer
     internal UiPointer(GameRuntime runtime) => _runtime = runtime;
 
     /// <summary>The window size in pixels, which the host keeps up to date.</summary>
-    public Vector2 ScreenSize { get; set; } = Canvas.ReferenceSize;
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set
+        {
+            if (value != _screenSize) _runtime.Input.Reporting?.Point('z', value);
+            _screenSize = value;
+        }
+    }
+
+    Vector2 _screenSize = Canvas.ReferenceSize;
 
     /// <summary>The player's size of the canvases that follow it (the HUD), 0.5..2.</summary>
     public float InterfaceScale
@@ -112,6 +122,7 @@ public sealed class UiPointer
     public bool Click(UiButton button)
     {
         if (!CanClick(button)) return false;
+        _runtime.Input.Reporting?.Click(button.SceneObject);
         button.Press();
         button.ReleasePointer(over: true);
         return true;

@@ -27,11 +27,12 @@ public sealed class HeadlessGame : IDisposable
     readonly float _frameTime;
     bool _disposed;
 
-    HeadlessGame(GameRuntime runtime, float frameTime, string? temporaryFolder)
+    HeadlessGame(GameRuntime runtime, float frameTime, string? temporaryFolder, InputPlayer? replay)
     {
         Runtime = runtime;
         _frameTime = frameTime;
         _temporaryFolder = temporaryFolder;
+        Replay = replay;
     }
 
     /// <summary>Starts a game and loads its start scene; no frame has run yet.</summary>
@@ -40,23 +41,41 @@ public sealed class HeadlessGame : IDisposable
         options ??= new HeadlessOptions();
         string? temporaryFolder = null;
         var settingsPath = options.SettingsPath;
-        if (string.IsNullOrEmpty(settingsPath))
+        SessionRecording? recorded = null;
+        InputPlayer? replay = null;
+        if (options.ReplayPath != null) (recorded, replay) = SessionRecording.Read(options.ReplayPath);
+        if (string.IsNullOrEmpty(settingsPath) || recorded != null)
         {
             temporaryFolder = Directory.CreateTempSubdirectory("larkspur-headless-").FullName;
-            settingsPath = temporaryFolder;
+            settingsPath = recorded?.WriteFiles(temporaryFolder) ?? temporaryFolder;
         }
         settingsPath = SettingsLocation.Resolve(settingsPath, out var problem)
                        ?? throw new ArgumentException($"The settings path is refused: {problem}.", nameof(options));
 
         var frameTime = Math.Clamp(options.FrameTime, 1e-4f, GameTime.MaximumDeltaTime);
         GameRuntime? runtime = null;
-        var clock = options.Clock ?? (() => DefaultClockStart.AddSeconds(runtime?.Time.UnscaledTimeAsDouble ?? 0));
+        var clockStart = recorded?.Clock ?? DefaultClockStart;
+        var clock = recorded != null || options.Clock == null ? () => clockStart.AddSeconds(runtime?.Time.UnscaledTimeAsDouble ?? 0) : options.Clock;
         var log = new Log();
-        runtime = GameBoot.Start(log, settingsPath, options.StartScene, options.Platform, clock, options.Culture, options.RethrowHookErrors, options.Ads,
-            scenes: options.Scenes);
+        runtime = GameBoot.Start(log, settingsPath, recorded != null ? recorded.Scene : options.StartScene, recorded?.Platform ?? options.Platform, clock,
+            recorded?.Culture ?? options.Culture, options.RethrowHookErrors, options.Ads, scenes: options.Scenes, seed: recorded?.Seed ?? options.Seed,
+            recordPath: options.RecordPath);
         runtime.Pointer.ScreenSize = new Vector2(options.ScreenWidth, options.ScreenHeight);
-        return new HeadlessGame(runtime, frameTime, temporaryFolder);
+        return new HeadlessGame(runtime, frameTime, temporaryFolder, replay);
     }
+
+    /// <summary>The recording being replayed, when the game was started from one.</summary>
+    public InputPlayer? Replay { get; }
+
+    /// <summary>Plays the rest of the replayed recording, frame by frame at its recorded lengths.</summary>
+    public void PlayReplay()
+    {
+        if (Replay == null) throw new InvalidOperationException("This game was not started from a recording.");
+        while (Replay.PlayFrame(Runtime)) { }
+    }
+
+    /// <summary>How the game stands now, in the words a recording ends with.</summary>
+    public string State => SessionRecording.StateOf(Runtime);
 
     /// <summary>The engine instance, for what this surface does not cover.</summary>
     public GameRuntime Runtime { get; }
@@ -150,6 +169,12 @@ public sealed class HeadlessGame : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (Runtime.Input.Recorder is { } recorder)
+        {
+            recorder.End(State);
+            recorder.Dispose();
+            Runtime.Input.Recorder = null;
+        }
         Runtime.Scenes.Close();
         Runtime.Settings.Dispose();
         if (_temporaryFolder != null)

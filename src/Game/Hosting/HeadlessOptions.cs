@@ -40,6 +40,19 @@ public sealed class HeadlessOptions
     /// </summary>
     public bool RethrowHookErrors { get; init; } = true;
 
+    /// <summary>Seeds every random choice of the game.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Records the session to this file (its start, every frame's input, its end at <see cref="HeadlessGame.Dispose"/>).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>
+    /// Starts from this recording's start instead (its seed, scene, platform, culture, clock and
+    /// stored files, in a temporary folder; the options' own are not used), ready for
+    /// <see cref="HeadlessGame.PlayReplay"/>. A recording that does not read throws <see cref="InvalidDataException"/>.
+    /// </summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>When the house ads become available; by default never, so a test sees ads only when it asks for them.</summary>
     public AdMode Ads { get; init; } = AdMode.Never;
 }

@@ -78,8 +78,8 @@ public sealed class AIVehicle : Component
     public RoadNode? nodeComponenet;
     public float hittingTimer;
 
-    /// <summary>The random draws; a test may seed its own.</summary>
-    public Random random = Random.Shared;
+    /// <summary>The random draws; left unset, the game's own source. A test may seed its own.</summary>
+    public Random? random;
 
     protected override void OnStart()
     {
@@ -234,7 +234,7 @@ public sealed class AIVehicle : Component
             // Bounded, so a junction whose every way leads back cannot hang the step.
             for (var draw = 0; draw < MaxDraws; draw++)
             {
-                k = random.Next(1, maxWays + 1);
+                k = Draws.Next(1, maxWays + 1);
                 if (k <= Junction.MaxWays && node.ways[k - 1] != lastNode) break;
             }
             k = Math.Min(k, Junction.MaxWays);
@@ -265,5 +265,7 @@ public sealed class AIVehicle : Component
     }
 
     // Both ends can come up.
-    float RandomRange(float min, float max) => min + (float)random.NextDouble() * (max - min);
+    float RandomRange(float min, float max) => min + (float)Draws.NextDouble() * (max - min);
+
+    Random Draws => random ??= Runtime.Random;
 }

@@ -28,7 +28,7 @@ public sealed class EnemyRobotMover : Component
             yield return Wait.Frame;
         }
         yield return Wait.Seconds(IdleHold);
-        random = Random.Shared.Next(Math.Max(1, maxIdleAnim));
+        random = Runtime.Random.Next(Math.Max(1, maxIdleAnim));
         StartSequence(IdleVariation());
     }
 

@@ -106,7 +106,7 @@ public sealed class EnemyRobotShooter : Component
         if (Vector3.Distance(Transform.Position, points[random].Position) < WaypointReached)
         {
             var next = random;
-            while (points.Count > 1 && next == random) next = Random.Shared.Next(points.Count);
+            while (points.Count > 1 && next == random) next = Runtime.Random.Next(points.Count);
             random = next;
             agent.SetDestination(points[random].Position);
         }
@@ -263,7 +263,7 @@ public sealed class EnemyRobotShooter : Component
         eFG?.ReduceEnemyHealth(500f);
     }
 
-    public void DelayForReload() => Invoke(Reload, 1f + Random.Shared.Next(0, 3001) / 1000f);
+    public void DelayForReload() => Invoke(Reload, 1f + Runtime.Random.Next(0, 3001) / 1000f);
 
     public void Reload()
     {

@@ -268,7 +268,7 @@ public sealed class WalkingCharacter : Component, IRootMotionReceiver
     void PlayFootStepAudio()
     {
         if (!m_IsGrounded || m_AudioSource == null || m_FootstepSounds.Count < 2) return;
-        var n = Random.Shared.Next(1, m_FootstepSounds.Count);
+        var n = Runtime.Random.Next(1, m_FootstepSounds.Count);
         var clip = m_FootstepSounds[n];
         m_AudioSource.PlayOneShot(clip);
         m_FootstepSounds[n] = m_FootstepSounds[0];

@@ -58,7 +58,7 @@ public abstract class SeatData : Component
         foreach (var collider in figure.GetComponentsInChildren<Collider>(includeInactive: true)) collider.Enabled = true;
         if (deathSoundClips.Count > 0 && figure.GetComponentInChildren<AudioSource>() is { } voice)
         {
-            voice.Clip = deathSoundClips[Random.Shared.Next(deathSoundClips.Count)];
+            voice.Clip = deathSoundClips[Runtime.Random.Next(deathSoundClips.Count)];
             voice.Play();
         }
         Scene.Destroy(figure, ThrownOutSeconds);
