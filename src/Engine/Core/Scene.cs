@@ -35,6 +35,24 @@ public sealed class Scene
     /// <summary>Null while nothing in the scene has used physics, so such scenes step none.</summary>
     internal PhysicsWorld? PhysicsIfMade => _physics;
 
+    /// <summary>Rigid bodies in the simulation now.</summary>
+    public int BodyCount => _physics?.BodyCount ?? 0;
+
+    /// <summary>Objects alive in the scene, active or not; it walks the whole scene, so ask now and then.</summary>
+    public int CountObjects()
+    {
+        var count = 0;
+        foreach (var root in _roots) count += CountTree(root.Transform);
+        return count;
+
+        static int CountTree(Transform t)
+        {
+            var n = 1;
+            for (var i = 0; i < t.ChildCount; i++) n += CountTree(t.GetChild(i));
+            return n;
+        }
+    }
+
     /// <summary>This scene's walkable grid, paths and agents; made on first use.</summary>
     public NavigationSystem Navigation => _navigation ??= new NavigationSystem(this);
 

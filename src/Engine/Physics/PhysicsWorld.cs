@@ -73,6 +73,8 @@ public sealed partial class PhysicsWorld
 
     ~PhysicsWorld() => _world.Dispose();
 
+    public int BodyCount => _bodies.Count;
+
     /// <summary>Lets Jitter2 use its worker threads. Off by default, so that runs repeat exactly.</summary>
     public bool MultiThreaded { get; set; }
 

@@ -24,6 +24,18 @@ public sealed class LaunchOptions
     /// <summary>Flies the view along a path through the city as fast as it draws, and prints what the frames cost.</summary>
     public bool Flythrough { get; private set; }
 
+    /// <summary>Records the session to this file, for <see cref="ReplayPath"/>.</summary>
+    public string? RecordPath { get; private set; }
+
+    /// <summary>Plays a recorded session again instead of reading the devices.</summary>
+    public string? ReplayPath { get; private set; }
+
+    /// <summary>Walks then drives a fixed route through the city for a minute and prints what the frames cost.</summary>
+    public bool Benchmark { get; private set; }
+
+    /// <summary>Fails on purpose a second into the game, to try the crash report; left out of the usage line.</summary>
+    public bool DebugCrash { get; private set; }
+
     /// <summary>When the house ads become available.</summary>
     public AdMode Ads { get; private set; } = AdMode.Normal;
 
@@ -33,7 +45,7 @@ public sealed class LaunchOptions
 
     public const string Usage =
         "Options: --settings PATH  --scene NAME  --platform desktop|android|iphone  --frames N  --screenshot FILE  " +
-        "--mute  --fullscreen  --flythrough  --clock-offset HOURS  --culture NAME  --ads normal|instant|never";
+        "--mute  --fullscreen  --flythrough  --benchmark  --record FILE  --replay FILE  --clock-offset HOURS  --culture NAME  --ads normal|instant|never";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args, Log log)
     {
@@ -81,6 +93,18 @@ public sealed class LaunchOptions
                     break;
                 case "--flythrough":
                     options.Flythrough = true;
+                    break;
+                case "--benchmark":
+                    options.Benchmark = true;
+                    break;
+                case "--record":
+                    if (Value() is { } record) options.RecordPath = Absolute(record);
+                    break;
+                case "--replay":
+                    if (Value() is { } replay) options.ReplayPath = Absolute(replay);
+                    break;
+                case "--debug-crash":
+                    options.DebugCrash = true;
                     break;
                 case "--ads":
                     if (Value() is { } ads)

@@ -11,7 +11,8 @@ public class LaunchOptionsTests
         var log = new Log();
         var options = LaunchOptions.Parse(
             ["--settings", "s.json", "--scene", "Menu", "--platform", "android", "--frames", "200", "--screenshot", "shot.png",
-             "--mute", "--fullscreen", "--flythrough", "--clock-offset", "-25.5", "--culture", "de-DE", "--ads", "Instant"], log);
+             "--mute", "--fullscreen", "--flythrough", "--clock-offset", "-25.5", "--culture", "de-DE", "--ads", "Instant",
+             "--record", "in.rec", "--replay", "out.rec", "--benchmark", "--debug-crash"], log);
 
         Assert.Equal(Path.GetFullPath("s.json"), options.SettingsPath);
         Assert.Equal("Menu", options.Scene);
@@ -24,6 +25,10 @@ public class LaunchOptionsTests
         Assert.Equal(-25.5, options.ClockOffsetHours);
         Assert.Equal("de-DE", options.Culture.Name);
         Assert.Equal(AdMode.Instant, options.Ads);
+        Assert.Equal(Path.GetFullPath("in.rec"), options.RecordPath);
+        Assert.Equal(Path.GetFullPath("out.rec"), options.ReplayPath);
+        Assert.True(options.Benchmark);
+        Assert.True(options.DebugCrash);
         Assert.Empty(log.Lines);
     }
 
