@@ -46,7 +46,7 @@ public sealed class AirStrike : Component
     public void DoAirStrike()
     {
         if (target is not { IsAlive: true }) return;
-        var spot = target.Transform.Position + Explosions.InsideUnitBall() * (5f + Random.Shared.NextSingle() * 5f);
+        var spot = target.Transform.Position + Explosions.InsideUnitBall(Runtime.Random) * (5f + Runtime.Random.NextSingle() * 5f);
         // Height 0 of the ground the strikes are laid out on: their parent's.
         Transform.Position = new Vector3(spot.X, Transform.Parent?.Position.Y ?? 0f, spot.Z);
         if (Marker is { } marker)
@@ -78,7 +78,7 @@ public sealed class AirStrike : Component
         var body = target.GetComponent<Rigidbody>();
         if (body != null) body.Mass = HeavyMass;
         var at = target.Transform.Position;
-        Explosions.Throw(body, powerOfExplosion, at + Explosions.InsideUnitBall(), explotionRadius, forceUpLiftValue);
+        Explosions.Throw(body, powerOfExplosion, at + Explosions.InsideUnitBall(Runtime.Random), explotionRadius, forceUpLiftValue);
         Explosions.Char(target);
         BlastPlayer();
         CancelInvoke();

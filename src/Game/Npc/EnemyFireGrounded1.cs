@@ -130,7 +130,7 @@ public sealed class EnemyFireGrounded1 : Component, IEnemyHealth
             anime.SetBool("Shoot", true);
             if ((reLoad || hide || walk) && CanDraw())
             {
-                do randomAnim = Random.Shared.Next(animLength);
+                do randomAnim = Runtime.Random.Next(animLength);
                 while (randomAnim < 3 && !Has(randomAnim));
             }
         }

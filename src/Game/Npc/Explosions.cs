@@ -10,10 +10,9 @@ static class Explosions
 {
     static readonly List<MeshRenderer> Renderers = new();
 
-    /// <summary>A random point inside the unit ball.</summary>
-    public static Vector3 InsideUnitBall()
+    /// <summary>A random point inside the unit ball, drawn from the game's source (<c>Runtime.Random</c>) so replays hold.</summary>
+    public static Vector3 InsideUnitBall(Random random)
     {
-        var random = Random.Shared;
         while (true)
         {
             var p = new Vector3(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f);

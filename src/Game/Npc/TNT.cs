@@ -45,8 +45,8 @@ public sealed class TNT : Component, IExplosiveCharge
         Simulate(humVee);
         var targetBody = target.GetComponent<Rigidbody>();
         if (targetBody != null) targetBody.Mass = HeavyMass;
-        Explosions.Throw(targetBody, powerOfExplosion, at + Explosions.InsideUnitBall(), explotionRadius, forceUpLiftValue);
-        Explosions.Throw(humVee?.GetComponent<Rigidbody>(), VehicleShare * powerOfExplosion, at + Explosions.InsideUnitBall(), explotionRadius, forceUpLiftValue);
+        Explosions.Throw(targetBody, powerOfExplosion, at + Explosions.InsideUnitBall(Runtime.Random), explotionRadius, forceUpLiftValue);
+        Explosions.Throw(humVee?.GetComponent<Rigidbody>(), VehicleShare * powerOfExplosion, at + Explosions.InsideUnitBall(Runtime.Random), explotionRadius, forceUpLiftValue);
         Die();
         ScatterPieces(fromTarget: false);
         Explosions.Char(enemySoldier);
@@ -63,7 +63,7 @@ public sealed class TNT : Component, IExplosiveCharge
         ScatterPieces(fromTarget: true);
         Simulate(humVee);
         var at = target?.Transform.Position ?? Transform.Position;
-        Explosions.Throw(humVee?.GetComponent<Rigidbody>(), VehicleShare * powerOfExplosion, at + Explosions.InsideUnitBall(), explotionRadius, forceUpLiftValue);
+        Explosions.Throw(humVee?.GetComponent<Rigidbody>(), VehicleShare * powerOfExplosion, at + Explosions.InsideUnitBall(Runtime.Random), explotionRadius, forceUpLiftValue);
         Die();
         Explosions.Char(enemySoldier);
         Explosions.Char(humVee);
@@ -105,7 +105,7 @@ public sealed class TNT : Component, IExplosiveCharge
         foreach (var piece in _pieces)
         {
             piece.IsKinematic = false;
-            var centre = (fromTarget ? targetAt : piece.Transform.Position) + Explosions.InsideUnitBall();
+            var centre = (fromTarget ? targetAt : piece.Transform.Position) + Explosions.InsideUnitBall(Runtime.Random);
             Explosions.Throw(piece, powerOfExplosion, centre, explotionRadius, forceUpLiftValue);
             if (fromTarget) piece.SceneObject.Tag = "Done";
             if (piece.GetComponent<MeshRenderer>() != null) Explosions.CharOne(piece.SceneObject);
