@@ -57,8 +57,11 @@ public sealed class UIManager : Component
     /// <summary>The win screen's line with the cash collected in this scene.</summary>
     public UiText? cashCollectedTxt;
 
-    /// <summary>The call panel; its text is the first child of its first child.</summary>
+    /// <summary>The call panel with the caller's portrait.</summary>
     public SceneObject? subtitle;
+
+    /// <summary>The speaker and words of each voiced line.</summary>
+    public Subtitles? subtitles;
 
     public bool resultStatus;
     public SceneLoad? AsyncScene;
@@ -306,12 +309,12 @@ public sealed class UIManager : Component
 
         subtitle?.SetActive(true);
         if (gm?.mainCanvas != null) gm.mainCanvas.Enabled = false;
-        var text = SubtitleText();
         for (var i = 0; i < callingAudioClips.Count; i++)
         {
             var clip = callingAudioClips[i];
             (voiceAudio ?? myAudio)?.PlayOneShot(clip);
-            if (text != null) text.Text = stats != null && i < stats.subtitles.Count ? stats.subtitles[i] : "";
+            if (stats != null)
+                subtitles?.Say(i < stats.speakers.Count ? stats.speakers[i] : "", i < stats.subtitles.Count ? stats.subtitles[i] : "", clip.Length);
             if (stats != null)
             {
                 var pics = stats.OfficerPics;
@@ -321,6 +324,7 @@ public sealed class UIManager : Component
             yield return Wait.Seconds(clip.Length);
         }
         subtitle?.SetActive(false);
+        subtitles?.Clear();
         if (gm?.mainCanvas != null) gm.mainCanvas.Enabled = true;
         DropCall();
     }
@@ -351,13 +355,6 @@ public sealed class UIManager : Component
 
     /// <summary>The player's controller while he is on foot; null while he drives.</summary>
     static PlayerController? OnFoot() => GameManager.instance?.activePlayer?.GetComponent<PlayerController>();
-
-    UiText? SubtitleText()
-    {
-        if (subtitle == null || subtitle.Transform.ChildCount == 0) return null;
-        var box = subtitle.Transform.GetChild(0);
-        return box.ChildCount == 0 ? null : box.GetChild(0).SceneObject.GetComponent<UiText>();
-    }
 
     void PlayClick()
     {

@@ -47,12 +47,6 @@ public static class StoredKeys
     /// <summary>The file name of the last crash report a start has mentioned (text).</summary>
     public const string LastCrashReport = "LastCrashReport";
 
-    /// <summary>Subtitles under every voiced line: 0 off, 1 or unset on (int).</summary>
-    public const string Subtitles = "Subtitles";
-
-    /// <summary>The subtitles' size in percent of the normal, 50 to 200; unset or out of range, 100 (int).</summary>
-    public const string SubtitleSize = "SubtitleSize";
-
     /// <summary>1 while the frame overlay (F3 toggles it) shows the frame's figures (int; off by default).</summary>
     public const string FrameOverlay = "FrameOverlay";
 

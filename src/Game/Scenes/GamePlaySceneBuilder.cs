@@ -156,6 +156,7 @@ static class GamePlaySceneBuilder
             foreach (var line in mission.Briefing)
             {
                 stats.subtitles.Add(line.Subtitle);
+                stats.speakers.Add(line.Caller.ToString().ToUpperInvariant());
                 stats.OfficerPics.Add(callers[(int)line.Caller]);
             }
             var objectives = MissionSets.Build(scene, mission, level.Transform);
@@ -269,7 +270,8 @@ static class GamePlaySceneBuilder
         ui.damageSprite = damage;
 
         ui.mobilePhoneBtn = PhoneButton(scene, root, ui);
-        ui.subtitle = SubtitlePanel(scene, root, out var callers);
+        ui.subtitle = SubtitlePanel(root, out var callers);
+        ui.subtitles = SubtitleBar(scene);
         InstructionPanel(scene, root, ui, gm);
         return callers;
     }
@@ -304,15 +306,11 @@ static class GamePlaySceneBuilder
         return phone;
     }
 
-    /// <summary>The briefing's panel: the caller's portrait beside the subtitle (first child of the first child).</summary>
-    static SceneObject SubtitlePanel(Scene scene, SceneObject root, out SceneObject[] callers)
+    /// <summary>The call's panel at the top, while the HUD is away: the caller's portrait and the call's status; its words are the subtitles'.</summary>
+    static SceneObject SubtitlePanel(SceneObject root, out SceneObject[] callers)
     {
-        var panel = Box(root, "SubtitlePanel", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(980f, 180f), Panel).SceneObject;
-        var box = scene.CreateObject("SubtitleBox", panel.Transform);
-        box.AddComponent<RectLayout>().At(new Vector2(0f, 0.5f), new Vector2(200f, 10f), new Vector2(740f, 120f));
-        var line = SceneKit.Text(box, "SubtitleText", "", 32f, new Vector2(0.5f), Vector2.Zero, new Vector2(740f, 120f));
-        line.Alignment = TextAlign.Left;
-        Box(panel, "PanelEdge", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(980f, 4f), Gold);
+        var panel = Box(root, "SubtitlePanel", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(980f, 180f), Panel).SceneObject;
+        Box(panel, "PanelEdge", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(980f, 4f), Gold);
         var status = SceneKit.Text(panel, "CallStatus", "ON THE LINE", 16f, new Vector2(0f, 0f), new Vector2(200f, 16f), new Vector2(300f, 20f));
         status.Alignment = TextAlign.Left;
         status.Color = Gold;
@@ -322,6 +320,26 @@ static class GamePlaySceneBuilder
         callers[(int)Caller.Sal] = CallerPortrait(panel, "SalPortrait", SalPortrait, "SAL");
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>Every voiced line's speaker and words, at the bottom above the key hints, over the HUD and the cut-scenes.</summary>
+    static Subtitles SubtitleBar(Scene scene)
+    {
+        var root = SceneKit.Canvas(scene, "SubtitleCanvas", sortOrder: 4).SceneObject;
+        var bar = Box(root, "SubtitleBar", new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(1000f, 110f), Panel.WithAlpha(0.8f));
+        bar.CatchesPointer = false;
+        var speaker = SceneKit.Text(bar.SceneObject, "Speaker", "", Subtitles.SpeakerFontSize, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(960f, 26f));
+        speaker.Color = Gold;
+        speaker.Bold = true;
+        var line = SceneKit.Text(bar.SceneObject, "SubtitleText", "", Subtitles.LineFontSize, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(960f, 75f));
+        line.Wrap = true;
+        line.Effect = TextEffect.Shadow;
+        bar.SceneObject.SetActive(false);
+        var subtitles = root.AddComponent<Subtitles>();
+        subtitles.bar = bar.SceneObject.GetComponent<RectLayout>();
+        subtitles.speakerText = speaker;
+        subtitles.lineText = line;
+        return subtitles;
     }
 
     static SceneObject CallerPortrait(SceneObject panel, string name, PortraitLook look, string caller)
@@ -397,8 +415,6 @@ static class GamePlaySceneBuilder
         fps.Color = Color.FromBytes(126, 214, 104);
         root.AddComponent<FrameRateCounter>().text = fps;
 
-        if (ui.subtitle?.Transform.Find("SubtitleBox/SubtitleText") is { } subtitle)
-            ui.subtitle.AddComponent<SubtitleLook>().text = subtitle.SceneObject.GetComponent<UiText>();
         scene.FindComponent<PlayScreens>()!.hud = hud;
 
         // The labels that name a key name the player's, on the device he used last.

@@ -38,7 +38,8 @@ static class MissionHud
         objective.line = line;
         if (ui.subtitle != null)
         {
-            objective.callLine = SceneKit.Text(ui.subtitle, "CallGoal", "", 20f, new Vector2(0f, 1f), new Vector2(200f, -14f), new Vector2(740f, 26f));
+            objective.callLine = SceneKit.Text(ui.subtitle, "CallGoal", "", 24f, new Vector2(0f, 0.5f), new Vector2(200f, 10f), new Vector2(740f, 60f));
+            objective.callLine.Wrap = true;
             objective.callLine.Alignment = TextAlign.Left;
             objective.callLine.Color = Gold;
         }

@@ -53,7 +53,9 @@ public class PhoneCallTests
 
         var stats = play.Stats(0);
         Assert.True(play.Shown(play.Ui.subtitle));
-        Assert.Equal(stats.subtitles[0], play.Ui.subtitle!.Transform.GetChild(0).GetChild(0).SceneObject.GetComponent<UiText>()!.Text);
+        Assert.True(play.Ui.subtitles!.Showing);
+        Assert.Equal(stats.subtitles[0], play.Ui.subtitles.lineText!.Text);
+        Assert.Equal("MARLA", play.Ui.subtitles.speakerText!.Text);
         Assert.True(stats.OfficerPics[0].ActiveSelf);
         Assert.False(stats.OfficerPics[1].ActiveSelf);
     }
@@ -65,7 +67,7 @@ public class PhoneCallTests
         play.SetBriefing(0, 3f, 4f, 2f);
         play.AdvanceToRing();
         play.TakeCall();
-        var text = play.Ui.subtitle!.Transform.GetChild(0).GetChild(0).SceneObject.GetComponent<UiText>()!;
+        var text = play.Ui.subtitles!.lineText!;
 
         play.Advance(2.1f);
         Assert.Equal("line 0", text.Text);
@@ -80,6 +82,7 @@ public class PhoneCallTests
 
         Assert.True(play.Level(0).ActiveSelf);
         Assert.False(play.Shown(play.Ui.subtitle));
+        Assert.False(play.Ui.subtitles.Showing);
     }
 
     [Fact]

@@ -370,19 +370,22 @@ public class SettingsScreenTests
         var game = play.Game;
         var settings = game.Settings;
         game.Advance(0.2f);
-        var subtitle = game.FindObject("SubtitleText")!.GetComponent<UiText>()!;
+        var subtitles = play.Ui.subtitles!;
         var fps = game.FindObject("FrameRate")!.GetComponent<UiText>()!;
         var shake = game.Scene.CreateObject("Shaker").AddComponent<Larkspur.Kit.CameraShake>();
-        Assert.True((subtitle.Enabled, subtitle.FontSize, fps.Enabled) == (true, 32f, false));
+        subtitles.Say("MARLA", "A line.", 10f);
+        Assert.True((subtitles.Showing, subtitles.lineText!.FontSize, fps.Enabled) == (true, Larkspur.Hud.Subtitles.LineFontSize, false));
 
         GameOptions.Subtitles.Write(settings, 0);
         GameOptions.SubtitleSize.Write(settings, 150);
         GameOptions.CameraShake.Write(settings, 0);
         GameOptions.ShowFps.Write(settings, 1);
-        play.Ui.subtitle!.SetActive(true);
-        Assert.False(subtitle.Enabled);
+        game.AdvanceFrames(1);
+        Assert.False(subtitles.Showing);
         game.Advance(1f);
-        Assert.Equal(48f, subtitle.FontSize);
+        GameOptions.Subtitles.Write(settings, 1);
+        game.AdvanceFrames(1);
+        Assert.Equal(Larkspur.Hud.Subtitles.LineFontSize * 1.5f, subtitles.lineText.FontSize);
         Assert.Matches("^[0-9]+ FPS$", fps.Text);
         shake.Shake(1f, 0.5f);
         Assert.False(shake.IsShaking);

@@ -85,6 +85,7 @@ sealed class PlayScene : IDisposable
         var stats = Stats(level);
         stats.voiceOver = seconds.Select((s, i) => new AudioClip($"line {i}", new float[(int)(s * 1000)], 1000)).ToList();
         stats.subtitles = seconds.Select((_, i) => $"line {i}").ToList();
+        stats.speakers = seconds.Select((_, i) => $"speaker {i}").ToList();
     }
 
     /// <summary>Starts a level as the end of its call does.</summary>
