@@ -1,3 +1,5 @@
+using System.Numerics;
+using Larkspur.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Larkspur.Desktop;
@@ -16,13 +18,18 @@ static class CrashScreen
         Raylib.EndScissorMode();
         Raylib.EnableCursor();
         Raylib.SetTargetFPS(30);
+        var fonts = new UiFonts();
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(24, 20, 22, 255));
             var y = Math.Max(40, (Raylib.GetScreenHeight() - lines.Length * (FontSize + 12)) / 2);
             for (var i = 0; i < lines.Length; i++, y += FontSize + 12)
-                Raylib.DrawText(lines[i], 60, y, i == 0 ? FontSize + 8 : FontSize, i == 0 ? Color.Gold : Color.RayWhite);
+            {
+                var size = i == 0 ? FontSize + 8 : FontSize;
+                var font = fonts.For(bold: i == 0, size);
+                Raylib.DrawTextEx(font.Font, lines[i], new Vector2(60, y), size, font.Spacing, i == 0 ? Color.Gold : Color.RayWhite);
+            }
             var last = frames > 0 && frame >= frames;
             if (last && screenshotPath != null) saveScreenshot(screenshotPath);
             Raylib.EndDrawing();

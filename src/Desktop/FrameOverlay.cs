@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Larkspur.Desktop.Rendering;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Input;
-using Larkspur.Engine.Services;
 using Larkspur.Engine.Storage;
 using Larkspur.Menus;
 using Raylib_cs;
@@ -22,7 +22,7 @@ sealed class FrameOverlay
     const double NoticeSeconds = 5;
     const double RefreshSeconds = 0.25;
 
-    readonly Log _log;
+    readonly UiFonts _fonts = new();
     readonly SettingsStore _settings;
     // The last second of frame times, oldest first, without allocating per frame.
     readonly Queue<(long At, double Milliseconds)> _recent = new(256);
@@ -32,19 +32,17 @@ sealed class FrameOverlay
     long _nextRefresh;
     int _objects, _bodies;
 
-    public FrameOverlay(SettingsStore settings, Log log)
+    public FrameOverlay(SettingsStore settings)
     {
         _settings = settings;
-        _log = log;
         Array.Fill(_lines, "");
     }
 
     bool Shown => _settings.GetInt(StoredKeys.FrameOverlay) == 1;
 
-    /// <summary>A line in the corner for a few seconds, also written to the log.</summary>
+    /// <summary>A line in the corner for a few seconds.</summary>
     public void Notice(string text)
     {
-        _log.Info(text);
         _notice = text;
         _noticeUntil = Stopwatch.GetTimestamp() + (long)(NoticeSeconds * Stopwatch.Frequency);
     }
@@ -83,20 +81,23 @@ sealed class FrameOverlay
     {
         if (Shown)
         {
-            var width = 0;
-            foreach (var line in _lines) width = Math.Max(width, Raylib.MeasureText(line, FontSize));
+            var font = _fonts.For(bold: false, FontSize);
+            var width = 0f;
+            foreach (var line in _lines) width = Math.Max(width, Raylib.MeasureTextEx(font.Font, line, FontSize, font.Spacing).X);
             // Down the left edge, clear of the HUD's corners (the minimap above, the joystick below).
             var top = Raylib.GetScreenHeight() / 2;
-            Raylib.DrawRectangle(8, top, width + 16, _lines.Length * LineHeight + 10, new Color(0, 0, 0, 170));
-            for (var i = 0; i < _lines.Length; i++) Raylib.DrawText(_lines[i], 16, top + 6 + i * LineHeight, FontSize, i == 0 ? Color.Gold : Color.RayWhite);
+            Raylib.DrawRectangle(8, top, (int)width + 16, _lines.Length * LineHeight + 10, new Color(0, 0, 0, 170));
+            for (var i = 0; i < _lines.Length; i++)
+                Raylib.DrawTextEx(font.Font, _lines[i], new Vector2(16, top + 6 + i * LineHeight), FontSize, font.Spacing, i == 0 ? Color.Gold : Color.RayWhite);
         }
         if (_notice != null && Stopwatch.GetTimestamp() < _noticeUntil)
         {
-            var width = Raylib.MeasureText(_notice, FontSize);
-            var x = Raylib.GetScreenWidth() - width - 24;
+            var font = _fonts.For(bold: false, FontSize);
+            var width = (int)Raylib.MeasureTextEx(font.Font, _notice, FontSize, font.Spacing).X;
+            var x = Math.Max(16, Raylib.GetScreenWidth() - width - 24);
             var y = Raylib.GetScreenHeight() - 48;
             Raylib.DrawRectangle(x - 10, y - 8, width + 20, FontSize + 16, new Color(0, 0, 0, 190));
-            Raylib.DrawText(_notice, x, y, FontSize, Color.RayWhite);
+            Raylib.DrawTextEx(font.Font, _notice, new Vector2(x, y), FontSize, font.Spacing, Color.RayWhite);
         }
     }
 

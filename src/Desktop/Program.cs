@@ -106,9 +106,13 @@ static class Program
             runtime.Audio.Mute = options.Mute;
             if (audio) runtime.Audio.Backend = audioOut = new RaylibAudioBackend();
             renderer = new SceneRenderer();
-            var overlay = new FrameOverlay(runtime.Settings, log);
+            var overlay = new FrameOverlay(runtime.Settings);
             if (CrashReport.TakeUnmentioned(CrashReport.DefaultFolder(), runtime.Settings) is { } lastCrash)
-                overlay.Notice($"The game stopped on an error last time; the report is {lastCrash}");
+            {
+                var mention = $"The game stopped on an error last time; the report is {lastCrash}";
+                log.Info(mention);
+                overlay.Notice(mention);
+            }
             Run(runtime, renderer, new DisplayWindow(runtime, options.Fullscreen), overlay, options, replay, log);
             EndSession(runtime, options, replay, log);
         }

@@ -196,6 +196,7 @@ sealed class SoakRun
             SettingsPath = _folder,
             Scenes = LabScenes.BuildList(),
             Platform = platform,
+            Seed = _seed,
             RethrowHookErrors = false,
             Ads = platform == Platform.Desktop ? AdMode.Never : AdMode.Normal,
         });
