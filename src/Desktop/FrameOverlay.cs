@@ -40,11 +40,11 @@ sealed class FrameOverlay
 
     bool Shown => _settings.GetInt(StoredKeys.FrameOverlay) == 1;
 
-    /// <summary>A line in the corner for a few seconds.</summary>
+    /// <summary>A line in the corner for a few seconds from when it is first drawn (the first frames of a scene can take seconds).</summary>
     public void Notice(string text)
     {
         _notice = text;
-        _noticeUntil = Stopwatch.GetTimestamp() + (long)(NoticeSeconds * Stopwatch.Frequency);
+        _noticeUntil = 0;
     }
 
     /// <summary>After the frame: F3 and F12, and the figures of the frame that ended.</summary>
@@ -90,6 +90,7 @@ sealed class FrameOverlay
             for (var i = 0; i < _lines.Length; i++)
                 Raylib.DrawTextEx(font.Font, _lines[i], new Vector2(16, top + 6 + i * LineHeight), FontSize, font.Spacing, i == 0 ? Color.Gold : Color.RayWhite);
         }
+        if (_notice != null && _noticeUntil == 0) _noticeUntil = Stopwatch.GetTimestamp() + (long)(NoticeSeconds * Stopwatch.Frequency);
         if (_notice != null && Stopwatch.GetTimestamp() < _noticeUntil)
         {
             var font = _fonts.For(bold: false, FontSize);

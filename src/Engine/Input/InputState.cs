@@ -29,6 +29,8 @@ public sealed class InputState
     float _deadZone = DefaultDeadZone;
     float _lookSpeed;
     Vector2 _pendingMouseDelta;
+    Vector2 _mousePosition;
+    bool _cursorCaptured;
     float _pendingWheel;
 
     internal InputState(GameRuntime runtime)
@@ -90,7 +92,6 @@ public sealed class InputState
         }
     }
 
-    bool _cursorCaptured;
 
     public bool GetKey(Key key) => Keys.IsHeld(key);
     public bool GetKeyDown(Key key) => Keys.WasPressed(key);
@@ -167,7 +168,6 @@ public sealed class InputState
         }
     }
 
-    Vector2 _mousePosition;
 
     /// <summary>Pointer movement of this frame, in pixels.</summary>
     public Vector2 MouseDelta { get; private set; }

@@ -22,6 +22,7 @@ public sealed class UiPointer
     Vector2? _cursor;
     long _hoveredInFrame = -1;
     UiButton? _hovered;
+    Vector2 _screenSize = Canvas.ReferenceSize;
 
     internal UiPointer(GameRuntime runtime) => _runtime = runtime;
 
@@ -36,7 +37,6 @@ public sealed class UiPointer
         }
     }
 
-    Vector2 _screenSize = Canvas.ReferenceSize;
 
     /// <summary>The player's size of the canvases that follow it (the HUD), 0.5..2.</summary>
     public float InterfaceScale
