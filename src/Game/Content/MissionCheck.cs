@@ -48,6 +48,7 @@ public static class MissionCheck
     {
         public readonly List<MissionProblem> Problems = new();
         readonly RaycastHit[] _hits = new RaycastHit[16];
+        IReadOnlyList<string> _cues = [];
 
         void Problem(string field, string problem, bool skips = true)
         {
@@ -59,6 +60,7 @@ public static class MissionCheck
         public void All(string voiceFolder)
         {
             var script = MissionTable.Create(mission.Level);
+            _cues = script?.CueNames ?? [];
             if (script == null) Problem("level", $"there is no level {mission.Level}; levels are 0 to {MissionTable.Count - 1}");
             if (mission.Music < 0 || mission.Music >= MusicTracks) Problem("music", $"track {mission.Music} does not exist; tracks are 0 to {MusicTracks - 1}");
             if (mission.Reward < 0) Problem("reward", "a reward cannot be negative");
@@ -205,6 +207,9 @@ public static class MissionCheck
             {
                 LookExists($"{field}[{i}].look", figures[i].Look);
                 if (!onVehicle) Stands($"{field}[{i}].at", figures[i].At);
+                if (figures[i].Cue is not { } cue) continue;
+                if (!_cues.Contains(cue)) Problem($"{field}[{i}].cue", $"'{cue}' is no cue of the script; its cues are {(_cues.Count == 0 ? "none" : string.Join(", ", _cues))}");
+                if (figures[i].Pace <= 0f) Problem($"{field}[{i}].pace", "a figure with a cue needs a pace above zero");
             }
         }
 

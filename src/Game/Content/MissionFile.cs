@@ -88,15 +88,23 @@ public sealed record Look
 
     static Color Colour(string hex) => Color.FromBytes(
         byte.Parse(hex.AsSpan(1, 2), NumberStyles.HexNumber), byte.Parse(hex.AsSpan(3, 2), NumberStyles.HexNumber), byte.Parse(hex.AsSpan(5, 2), NumberStyles.HexNumber));
+
+    /// <summary>Who wears it: a gangster's hood and a policeman's vest and cap go with the clothes.</summary>
+    public FigureKind Kind { get; init; } = FigureKind.Civilian;
 }
 
-/// <summary>A staged figure: no body, no behaviour; he stands and looks about.</summary>
+/// <summary>
+/// A staged figure: no body, no behaviour; he stands and looks about. Given a cue, he sets off
+/// straight ahead at <see cref="Pace"/> metres a second when the script gives it (running above a jog).
+/// </summary>
 public sealed record Figure
 {
     public required string Name { get; init; }
     public required string Look { get; init; }
     public required Spot At { get; init; }
     public float Yaw { get; init; }
+    public string? Cue { get; init; }
+    public float Pace { get; init; }
 }
 
 public enum VehicleModel { PoliceCar, PoliceVan }
@@ -109,7 +117,7 @@ public sealed record VehiclePlacement
     public float Yaw { get; init; }
 }
 
-public enum PropModel { AlarmLamp, Briefcase, OpenVanDoors, Tent, Sandbags }
+public enum PropModel { AlarmLamp, Briefcase, OpenVanDoors, Tent, Sandbags, JailKey, CellPen }
 
 /// <summary>A prop at a point of its group (the world, or the vehicle the group rides on).</summary>
 public sealed record PropPlacement
@@ -129,6 +137,9 @@ public sealed record EnemyGroup
     public float BulletRate { get; init; } = EnemyRigs.StreetBulletRate;
 
     public string Patrol { get; init; } = EnemyKit.ParkPatrol;
+
+    /// <summary>False for a man who holds his post: he never walks off, and fires at whoever comes within his reach.</summary>
+    public bool Walks { get; init; } = true;
     public required IReadOnlyList<EnemyPost> Posts { get; init; }
 }
 

@@ -211,10 +211,17 @@ public sealed class UIManager : Component
         StartSequence(Loading(BuildList.Menu));
     }
 
+    /// <summary>
+    /// Plays the scene again; the same level is offered. With quick call-back on, a mission under
+    /// way or just lost is tried again from near its start.
+    /// </summary>
     public void OnRestart()
     {
         PlayClick();
         var gm = GameManager.instance;
+        var settings = Runtime.Settings;
+        if (gm != null && settings.GetInt(StoredKeys.QuickCallBack) == 1 && (gm.activeLevel != null || (gm.gameOver && !resultStatus)))
+            settings.SetInt(StoredKeys.RetryLevel, gm.levelNum + 1);
         if (gm != null) gm.gameOver = false;
         StartSequence(Loading(BuildList.GamePlay));
     }

@@ -50,6 +50,12 @@ public static class StoredKeys
     /// <summary>1 while the frame overlay (F3 toggles it) shows the frame's figures (int; off by default).</summary>
     public const string FrameOverlay = "FrameOverlay";
 
+    /// <summary>
+    /// One more than the level whose retry the next play scene starts near (int; 0 for none): with
+    /// quick call-back on, trying a mission again puts the player by it. Read once, then cleared.
+    /// </summary>
+    public const string RetryLevel = "RetryLevel";
+
     /// <summary>Position of the vehicle last chosen (int).</summary>
     public const string PlayerSelected = "PlayerSelected";
 

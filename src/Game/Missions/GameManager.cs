@@ -140,6 +140,12 @@ public sealed partial class GameManager : Component
         if (miniMapCanvas != null) miniMapCanvas.playerTarget = activePlayer.Transform;
 
         var settings = Runtime.Settings;
+        var retry = settings.GetInt(StoredKeys.RetryLevel) - 1;
+        if (retry >= 0)
+        {
+            settings.SetInt(StoredKeys.RetryLevel, 0);
+            if (MissionOf(retry)?.PlacementNamed(Mission.RetryPlacement) is { } near) PlacePlayer(near.At.Position, near.Facing);
+        }
         if (settings.GetInt(StoredKeys.EnterFromStore) != 1) return;
         var door = CityLayout.Landmarks["GunShop"];
         activePlayer.Transform.SetPositionAndRotation(door.At, Rotations.Euler(0f, door.Yaw, 0f));
@@ -296,6 +302,20 @@ public sealed partial class GameManager : Component
     public void PoliceVanIn() => Current<PoliceVan>()?.PoliceVanIn();
 
     public void Level2Complete() => Current<PoliceVan>()?.Level2Complete();
+
+    public void Level9JailBroke() => Current<JailBreak>()?.Level9JailBroke();
+
+    /// <summary>The jail key shows, with its shot.</summary>
+    public void KeyPickCamOn() => Current<JailBreak>()?.KeyPickCamOn();
+
+    public void jailDoorPointCamOn() => Current<JailBreak>()?.jailDoorPointCamOn();
+
+    public void Level10PickBoos() => Current<BossHunt>()?.Level10PickBoos();
+
+    public void Level10DropBoos() => Current<BossHunt>()?.Level10DropBoos();
+
+    /// <summary>The boss comes out.</summary>
+    public void killTheBoss() => Current<BossHunt>()?.killTheBoss();
 
     /// <summary>The player walked out of the military camp's entrance.</summary>
     public void CampEntranceLeft() => Current<MilitaryCamp>()?.CampEntranceLeft();

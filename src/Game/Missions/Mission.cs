@@ -1,5 +1,6 @@
 using System.Numerics;
 using Larkspur.Content;
+using Larkspur.Engine.Animation;
 using Larkspur.Engine.Core;
 using Larkspur.Npc;
 
@@ -24,6 +25,9 @@ public abstract class Mission
 
     /// <summary>The placements the script puts the player at.</summary>
     public virtual IReadOnlyList<string> PlacementNames => [];
+
+    /// <summary>The animation cues the script gives its staged figures; the content check holds the file's figures to them.</summary>
+    public virtual IReadOnlyList<string> CueNames => [];
 
     /// <summary>Whether the level starts with its first objective shown.</summary>
     public virtual bool ShowsFirstObjective => false;
@@ -84,6 +88,20 @@ public abstract class Mission
         foreach (var name in names) Objective(name)?.SetActive(false);
     }
 
+    /// <summary>Gives every figure of an objective the cue: those waiting for it set off.</summary>
+    protected void Cue(string objective, string cue)
+    {
+        if (Objective(objective) is not { } obj) return;
+        foreach (var animator in obj.GetComponentsInChildren<Animator>(includeInactive: true)) animator.SetBool(cue, true);
+    }
+
+    /// <summary>Lets an objective's animation controllers play, where they were built held.</summary>
+    protected void Animate(string objective)
+    {
+        if (Objective(objective) is not { } obj) return;
+        foreach (var animator in obj.GetComponentsInChildren<Animator>(includeInactive: true)) animator.Enabled = true;
+    }
+
     protected void StartSequence(IEnumerator<Wait> sequence) => Gm.StartSequence(sequence);
 
     protected void StartEnding(IEnumerator<Wait> ending) => Gm.StartEnding(ending);
@@ -96,12 +114,17 @@ public abstract class Mission
 
     protected void PlacePlayer(string placement)
     {
+        if (PlacementNamed(placement) is { } p) Gm.PlacePlayer(p.At.Position, p.Facing);
+    }
+
+    /// <summary>Where a retry of the mission puts the player, if its file says: near its start, the way he has to go.</summary>
+    public const string RetryPlacement = "Retry";
+
+    public Placement? PlacementNamed(string name)
+    {
         foreach (var p in Data.Placements)
-            if (p.Name == placement)
-            {
-                Gm.PlacePlayer(p.At.Position, p.Facing);
-                return;
-            }
+            if (p.Name == name) return p;
+        return null;
     }
 
     /// <summary>The level's objective of that name: the entry at the position the file gives it.</summary>

@@ -51,6 +51,79 @@ static class MissionSets
     });
 
     /// <summary>
+    /// A figure waiting for his cue looks about like the others; given it, he walks or runs straight
+    /// ahead at his pace. One controller for each cue and pace.
+    /// </summary>
+    static readonly Dictionary<(string Cue, float Pace), AnimatorController> CuedControllers = new();
+
+    static AnimatorController CuedController(string cue, float pace)
+    {
+        lock (CuedControllers)
+        {
+            if (CuedControllers.TryGetValue((cue, pace), out var known)) return known;
+            var controller = new AnimatorController
+            {
+                Name = "Actor " + cue,
+                Parameters = [AnimatorParameter.Bool(cue)],
+                Layers =
+                [
+                    new AnimatorLayer
+                    {
+                        Name = "Base",
+                        DefaultState = "LookAround",
+                        States =
+                        [
+                            new ClipState { Name = "LookAround", Clip = CharacterPoses.IdleLookAround, Length = 5f },
+                            new ClipState
+                            {
+                                Name = "Go",
+                                Clip = pace > JogPace ? CharacterPoses.Run : CharacterPoses.Walk,
+                                Length = pace > JogPace ? 0.7f : 1.1f,
+                                Velocity = new Vector3(0f, 0f, pace),
+                            },
+                        ],
+                        Transitions =
+                        [
+                            new AnimatorTransition { From = "LookAround", To = "Go", Duration = 0.2f, Conditions = [AnimatorCondition.IsTrue(cue)] },
+                        ],
+                    },
+                ],
+            };
+            CuedControllers[(cue, pace)] = controller;
+            return controller;
+        }
+    }
+
+    /// <summary>Above this a cued figure runs.</summary>
+    const float JogPace = 2.5f;
+
+    /// <summary>The cell pen's gate swings open on its hinge in this long.</summary>
+    const float GateSwingSeconds = 1.2f;
+
+    static readonly Lazy<AnimatorController> GateController = new(() => new AnimatorController
+    {
+        Name = "CellGate",
+        Layers =
+        [
+            new AnimatorLayer
+            {
+                Name = "Base",
+                DefaultState = "Open",
+                States =
+                [
+                    new ClipState
+                    {
+                        Name = "Open",
+                        Loop = false,
+                        Length = GateSwingSeconds,
+                        Clip = CharacterPoses.Pose("GateOpen", CharacterPoses.T("Gate", CharacterPoses.K(0f, 0f), CharacterPoses.K(1f, 0f, -105f))),
+                    },
+                ],
+            },
+        ],
+    });
+
+    /// <summary>
     /// Builds a mission's objects under its level object <paramref name="level"/>: its standing figures
     /// and vehicles, then its objectives; returns the objectives in the file's order.
     /// </summary>
@@ -103,6 +176,12 @@ static class MissionSets
                 for (var i = 0; i < 4; i++)
                     SceneKit.Primitive(scene, "Sandbag", Mesh.Sphere, Color.FromBytes(150, 132, 96), prop.At + new Vector3(-1.2f + i * 0.8f, 0.22f + i % 2 * 0.02f, 0f), new Vector3(0.9f, 0.45f, 0.55f), parent);
                 break;
+            case PropModel.JailKey:
+                JailKey(scene, parent, prop.At);
+                break;
+            case PropModel.CellPen:
+                CellPen(scene, parent, prop.At);
+                break;
         }
     }
 
@@ -117,6 +196,68 @@ static class MissionSets
         var box = body.AddComponent<BoxCollider>();
         box.Size = new Vector3(3.4f, 1.8f, 4.2f);
         box.Center = new Vector3(0f, 0.9f, 0f);
+    }
+
+    /// <summary>A big iron key on a post by the guard house door, a gold tag hanging from it.</summary>
+    static void JailKey(Scene scene, Transform parent, Vector3 at)
+    {
+        var iron = Color.FromBytes(70, 70, 76);
+        SceneKit.Primitive(scene, "KeyPost", Mesh.Cube, Color.FromBytes(90, 70, 50), at + new Vector3(0f, 0.5f, 0f), new Vector3(0.12f, 1f, 0.12f), parent);
+        SceneKit.Primitive(scene, "KeyBow", Mesh.Cylinder, iron, at + new Vector3(0f, 1.1f, 0.08f), new Vector3(0.16f, 0.03f, 0.16f), parent).Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+        SceneKit.Primitive(scene, "KeyShank", Mesh.Cube, iron, at + new Vector3(0f, 0.92f, 0.08f), new Vector3(0.035f, 0.26f, 0.035f), parent);
+        SceneKit.Primitive(scene, "KeyBit", Mesh.Cube, iron, at + new Vector3(0.04f, 0.82f, 0.08f), new Vector3(0.07f, 0.05f, 0.03f), parent);
+        SceneKit.Primitive(scene, "KeyTag", Mesh.Cube, Gold, at + new Vector3(0f, 1.22f, 0.1f), new Vector3(0.08f, 0.05f, 0.01f), parent);
+    }
+
+    /// <summary>
+    /// A barred pen before the cell block's door, 8 m wide and 6 m deep, its back to the block: the
+    /// gate in its front (south) side swings open on its west hinge when its animator is let play.
+    /// The fixed bars are one mesh and the gate another.
+    /// </summary>
+    static void CellPen(Scene scene, Transform parent, Vector3 front)
+    {
+        var iron = Color.FromBytes(46, 48, 54);
+        const float height = 3f, halfWidth = 4f, depth = 6f, halfGate = 1.5f;
+        var pen = scene.CreateObject("CellPen", parent);
+        pen.Transform.LocalPosition = front;
+        void Bars(MeshBuilder mesh, Vector3 from, Vector3 to)
+        {
+            var length = Vector3.Distance(from, to);
+            var bars = (int)MathF.Round(length / 0.3f);
+            for (var i = 0; i <= bars; i++) mesh.Prism(Vector3.Lerp(from, to, i / (float)bars), 0.03f, height, 4, iron);
+            foreach (var y in new[] { 0.1f, height - 0.15f })
+                mesh.Box(Vector3.Min(from, to) + new Vector3(-0.04f, y, -0.04f), Vector3.Max(from, to) + new Vector3(0.04f, y + 0.08f, 0.04f), iron);
+        }
+        var fixedBars = new MeshBuilder();
+        Bars(fixedBars, new Vector3(-halfWidth, 0f, 0f), new Vector3(-halfWidth, 0f, depth));
+        Bars(fixedBars, new Vector3(halfWidth, 0f, 0f), new Vector3(halfWidth, 0f, depth));
+        Bars(fixedBars, new Vector3(-halfWidth, 0f, 0f), new Vector3(-halfGate, 0f, 0f));
+        Bars(fixedBars, new Vector3(halfGate, 0f, 0f), new Vector3(halfWidth, 0f, 0f));
+        Bars(fixedBars, new Vector3(-halfWidth, 0f, depth), new Vector3(halfWidth, 0f, depth));
+        var sides = scene.CreateObject("PenBars", pen.Transform);
+        var renderer = sides.AddComponent<MeshRenderer>();
+        renderer.Mesh = fixedBars.Build();
+        renderer.Material = new Material(Color.White);
+        foreach (var (min, max) in new[] { (new Vector3(-halfWidth - 0.1f, 0f, -0.1f), new Vector3(-halfGate, height, 0.1f)), (new Vector3(halfGate, 0f, -0.1f), new Vector3(halfWidth + 0.1f, height, 0.1f)),
+            (new Vector3(-halfWidth - 0.1f, 0f, 0f), new Vector3(-halfWidth + 0.1f, height, depth)), (new Vector3(halfWidth - 0.1f, 0f, 0f), new Vector3(halfWidth + 0.1f, height, depth)) })
+        {
+            var box = scene.CreateObject("PenSide", sides.Transform).AddComponent<BoxCollider>();
+            box.Center = (min + max) / 2f;
+            box.Size = max - min;
+        }
+
+        // The hinge is the gate's origin, so the swing turns it about its west post.
+        var gate = scene.CreateObject("Gate", pen.Transform);
+        gate.Transform.LocalPosition = new Vector3(-halfGate, 0f, 0f);
+        var gateBars = new MeshBuilder();
+        Bars(gateBars, new Vector3(0.1f, 0f, 0f), new Vector3(2f * halfGate - 0.05f, 0f, 0f));
+        gateBars.Box(new Vector3(2f * halfGate - 0.35f, 1f, -0.1f), new Vector3(2f * halfGate - 0.15f, 1.25f, 0f), Gold);
+        var leaf = gate.AddComponent<MeshRenderer>();
+        leaf.Mesh = gateBars.Build();
+        leaf.Material = new Material(Color.White);
+        var animator = pen.AddComponent<Animator>();
+        animator.Controller = GateController.Value;
+        animator.Enabled = false;
     }
 
     static Transform PoliceCar(Scene scene, Transform parent, Vector3 at, float yaw)
@@ -212,7 +353,7 @@ static class MissionSets
         void Enemy(EnemyGroup group, EnemyPost post, Transform parent)
         {
             CharacterLook? dress = post.Dress is { } look ? Dress(look) : null;
-            var enemy = EnemyRigs.Build(scene, group.Look, post.At.Position, post.Yaw, parent, dress: dress);
+            var enemy = EnemyRigs.Build(scene, group.Look, post.At.Position, post.Yaw, parent, isWalker: group.Walks, dress: dress);
             var health = enemy.GetComponent<EnemyFireGroundedRobot>()!;
             health.enemyHealth = group.Health;
             health.healthSlider!.Max = group.Health;
@@ -248,9 +389,10 @@ static class MissionSets
         {
             var obj = scene.CreateObject(figure.Name, parent);
             obj.Transform.SetPositionAndRotation(figure.At.Position, Rotations.Euler(0f, figure.Yaw, 0f));
-            CharacterBody.Build(scene, obj, Dress(figure.Look));
+            CharacterBody.Build(scene, obj, Dress(figure.Look), mission.Looks[figure.Look].Kind);
             var animator = obj.AddComponent<Animator>();
-            animator.Controller = ActorController.Value;
+            animator.Controller = figure.Cue is { } cue ? CuedController(cue, figure.Pace) : ActorController.Value;
+            animator.ApplyRootMotion = figure.Cue != null;
             // Each at his own pace, so a group does not turn its heads as one.
             animator.Speed = 0.75f + 0.1f * (_actors++ % 5);
         }

@@ -85,9 +85,28 @@ public sealed class TagDetector : Component
                 UseUp(volume);
                 gm.Level2Complete();
                 break;
+            case TriggerTags.PrisonersIn:
+                GetOut();
+                UseUp(volume);
+                gm.Level9JailBroke();
+                break;
             case TriggerTags.JailKeyPick:
                 UseUp(volume);
                 Objective(gm, 7)?.SetActive(true);
+                break;
+            case TriggerTags.JailDoorPoint:
+                UseUp(volume);
+                gm.jailDoorPointCamOn();
+                break;
+            case TriggerTags.PickBoss:
+                GetOut();
+                UseUp(volume);
+                gm.Level10PickBoos();
+                break;
+            case TriggerTags.DropBoss:
+                GetOut();
+                UseUp(volume);
+                gm.Level10DropBoos();
                 break;
             case TriggerTags.ClipPlane1:
                 SetNearClip(gm, 2f);

@@ -22,7 +22,9 @@ public class CounterRuleTests
         Assert.True(play.Game.FindObject(track)!.ActiveSelf);
         var objectives = play.Stats(level).mainObjectives;
         Assert.Equal(firstObjectiveShown, objectives.Count > 0 && objectives[0].ActiveSelf);
-        Assert.All(objectives.Skip(1), o => Assert.False(o.ActiveSelf));
+        // The rest wait for the script, but for the scenery the file shows from the start (the jail's cell pen).
+        var data = play.Gm.missions[level]!.Data.Objectives;
+        Assert.All(objectives.Select((o, i) => (o, i)).Skip(1), e => Assert.Equal(data[e.i].Shown, e.o.ActiveSelf));
     }
 
     [Fact]

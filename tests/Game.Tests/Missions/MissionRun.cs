@@ -26,9 +26,9 @@ sealed class MissionRun : IDisposable
     public Vector3 PlayerPosition => Player.Transform.Position;
 
     /// <summary>The play scene past its instructions, with level <paramref name="level"/> the next call's.</summary>
-    public static MissionRun Start(int level)
+    public static MissionRun Start(int level, params (string Key, int Value)[] stored)
     {
-        var play = PlayScene.Start((Menus.StoredKeys.CurrentLevel, level));
+        var play = PlayScene.Start([(Menus.StoredKeys.CurrentLevel, level), .. stored]);
         play.Advance(0.5f);
         Assert.True(play.Game.Click(play.Ui.landingInstructionPanel!.GetComponentInChildren<Engine.UI.UiButton>()!.SceneObject));
         return new MissionRun(play);
@@ -60,7 +60,7 @@ sealed class MissionRun : IDisposable
     /// <summary>Turns the camera until the middle of the view is on <paramref name="point"/>.</summary>
     public void AimAt(Vector3 point)
     {
-        var camera = Orbit.GetComponentInChildren<Camera>()!.Transform;
+        var camera = Orbit.GetComponentInChildren<Camera>(includeInactive: true)!.Transform;
         var onTarget = Play.Game.AdvanceUntil(() =>
         {
             var to = Vector3.Normalize(point - camera.Position);
@@ -88,9 +88,9 @@ sealed class MissionRun : IDisposable
                 return false;
             }, 30f);
             Play.Game.Release("FireBullet");
-            var cam = Orbit.GetComponentInChildren<Camera>()!.Transform;
+            var cam = Orbit.GetComponentInChildren<Camera>(includeInactive: true)!.Transform;
             var seen = Play.Game.Scene.Physics.Raycast(cam.Position, cam.Forward, out var hit, 200f, ~(1 << Player.Layer)) ? $"{hit.Collider.SceneObject.Name} layer {hit.Collider.SceneObject.Layer} at {hit.Distance}" : "nothing";
-            Assert.True(killed, $"{enemy.SceneObject.Name} is still standing with {enemy.enemyHealth}; the view's middle meets {seen} from {cam.Position} looking {cam.Forward}, enemy at {enemy.Transform.Position}, player at {PlayerPosition}; fire {Pc.anim!.GetBool("Fire")} weapon {Pc.weaponCounter}");
+            Assert.True(killed, $"{enemy.SceneObject.Name} is still standing with {enemy.enemyHealth}; the view's middle meets {seen} from {cam.Position} looking {cam.Forward}, enemy at {enemy.Transform.Position}, player at {PlayerPosition} with {Gm.playerHealth} health; fire {Player.GetComponent<PlayerController>()?.anim?.GetBool("Fire")}");
         }
     }
 

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Larkspur.Engine;
+using Larkspur.Menus;
+
+namespace Larkspur.Game.Tests.Missions;
+
+/// <summary>More of what a player does in a mission: start by it, walk until something happens, ring the phone himself.</summary>
+static class MissionMoves
+{
+    /// <summary>
+    /// The play scene as a retry of <paramref name="level"/> leaves it with quick call-back on: the
+    /// player stands by the mission's start and the call-back button rings it.
+    /// </summary>
+    public static MissionRun StartNear(int level) =>
+        MissionRun.Start(level, (StoredKeys.QuickCallBack, 1), (StoredKeys.RetryLevel, level + 1));
+
+    /// <summary>Rings the next job with the call-back button and listens to the briefing.</summary>
+    public static void CallBack(this MissionRun run)
+    {
+        var button = run.Play.Game.FindObject("CallBackButton")!;
+        Assert.True(run.Play.Game.AdvanceUntil(() => button.ActiveSelf, 5f), "no call-back button");
+        Assert.True(run.Play.Game.Click(button));
+        run.Play.TakeCall();
+        Assert.True(run.Play.Game.AdvanceUntil(() => run.Gm.activeLevel is { ActiveSelf: true }, 60f), "the mission did not start after the call");
+    }
+
+    /// <summary>Runs at <paramref name="toward"/> until <paramref name="done"/> holds; the time it came.</summary>
+    public static float WalkUntil(this MissionRun run, Vector3 toward, Func<bool> done, float maxSeconds = 30f)
+    {
+        var came = run.Play.Game.AdvanceUntil(() =>
+        {
+            if (done()) return true;
+            var to = toward - run.PlayerPosition;
+            run.Orbit.x = run.Orbit.xSmooth + Mathf.DeltaAngle(run.Orbit.xSmooth, MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg);
+            run.Orbit.y = 8f;
+            run.Play.Game.SetAxis("VerticalJoystick", 1f);
+            return false;
+        }, maxSeconds);
+        run.Play.Game.SetAxis("VerticalJoystick", 0f);
+        Assert.True(came, $"walking at {toward} from {run.PlayerPosition}, it did not happen");
+        return run.Play.Now;
+    }
+
+    /// <summary>Kills every living enemy of objective <paramref name="objective"/>.</summary>
+    public static void KillAll(this MissionRun run, int objective) => run.Kill(run.EnemiesOf(objective));
+
+    public static bool InCutScene(this MissionRun run) => !run.Gm.CamersScript!.ActiveSelf;
+}
