@@ -68,6 +68,22 @@ public class MissionFileTests(CityScene city) : IClassFixture<CityScene>
     }
 
     [Theory]
+    [InlineData("MemberRunFormJail", 4.5f, "cue", "'MemberRunFormJail' is no cue of the script; its cues are MemberRunFromJail")]
+    [InlineData("MemberRunFromJail", 0f, "pace", "a figure with a cue needs a pace above zero")]
+    public void A_figure_waits_for_a_cue_its_script_gives_and_goes_at_a_pace(string cue, float pace, string part, string problem)
+    {
+        const string jail = "level8-jail-break.json";
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(MissionFiles.Folder, jail)))!;
+        var brother = root["objectives"]![2]!["figures"]![0]!;
+        brother["cue"] = cue;
+        brother["pace"] = pace;
+
+        var found = Assert.Single(MissionCheck.Check(jail, MissionFiles.Parse(root.ToJsonString())!, city.Physics, MissionFiles.VoiceFolder));
+
+        Assert.Equal(($"objectives[2].figures[0].{part}", problem), (found.Field, found.Problem));
+    }
+
+    [Theory]
     [InlineData("objectives.0.tagg", "\"BankInPoint\"", "$.objectives[0].tagg")]
     [InlineData("objectives.0.kind", "\"Vollume\"", "$.objectives[0].kind")]
     [InlineData("objectives.0.size", "[14, 3]", "$.objectives[0].size")]

@@ -41,6 +41,35 @@ static class MissionMoves
         return run.Play.Now;
     }
 
+    /// <summary>Presses a button of an end or pause screen.</summary>
+    public static void Press(this MissionRun run, Engine.Core.SceneObject screen, string button) =>
+        Assert.True(run.Play.Game.Click(screen.Transform.Find("Panel/" + button)!.SceneObject), $"{button} took no click");
+
+    /// <summary>Closes the first instructions of a play scene just begun.</summary>
+    public static void LetsGo(this MissionRun run)
+    {
+        run.Play.Advance(0.5f);
+        Assert.True(run.Play.Game.Click(run.Play.Ui.landingInstructionPanel!.GetComponentInChildren<Engine.UI.UiButton>()!.SceneObject));
+    }
+
+    /// <summary>"TRY AGAIN" on the lose screen: the play scene starts again, past its intro and instructions.</summary>
+    public static void TryAgain(this MissionRun run)
+    {
+        var lost = run.Gm;
+        run.Press(run.Play.Ui.gameLoseScreen!, "RestartButton");
+        Assert.True(run.Play.Game.AdvanceUntil(() => run.Play.Reloaded(lost), 10f), "the play scene did not start again");
+        run.LetsGo();
+    }
+
+    /// <summary>A front-end button that leads to another scene.</summary>
+    public static void Go(this MissionRun run, string button, string scene)
+    {
+        var game = run.Play.Game;
+        Assert.True(game.Click(game.FindObject(button)!), $"'{button}' took no click");
+        Assert.True(game.AdvanceUntil(() => game.SceneName == scene, 5f), $"{button} did not lead to {scene}");
+        game.AdvanceFrames(1);
+    }
+
     /// <summary>Kills every living enemy of objective <paramref name="objective"/>.</summary>
     public static void KillAll(this MissionRun run, int objective) => run.Kill(run.EnemiesOf(objective));
 

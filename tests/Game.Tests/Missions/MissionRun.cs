@@ -18,6 +18,9 @@ sealed class MissionRun : IDisposable
 {
     MissionRun(PlayScene play) => Play = play;
 
+    /// <summary>The player of a play scene already running.</summary>
+    public static MissionRun Of(PlayScene play) => new(play);
+
     public PlayScene Play { get; }
     public GameManager Gm => Play.Gm;
     public SceneObject Player => Gm.activePlayer!;

@@ -21,6 +21,9 @@ sealed class PlayScene : IDisposable
 {
     PlayScene(HeadlessGame game) => Game = game;
 
+    /// <summary>A game that came to the play scene its own way, through the front end.</summary>
+    public static PlayScene Of(HeadlessGame game) => new(game);
+
     public HeadlessGame Game { get; }
     public GameManager Gm => GameManager.instance!;
     public UIManager Ui => UIManager.instance!;
@@ -126,12 +129,28 @@ sealed class PlayScene : IDisposable
     {
         foreach (var point in route)
         {
+            var last = PlayerPosition;
+            var checkedAt = Now;
+            var asideUntil = 0f;
+            var aside = 0f;
+            var held = 0;
             var arrived = Game.AdvanceUntil(() =>
             {
                 var to = point - PlayerPosition;
                 to.Y = 0f;
                 if (to.Length() < 1.2f) return true;
-                TurnTo(MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg);
+                // Held up (a car stopped across his way), he steps round it, to one side and then the other.
+                if (Now - checkedAt > 1f)
+                {
+                    if (Vector3.Distance(last, PlayerPosition) < 0.3f)
+                    {
+                        aside = held++ % 2 == 0 ? 80f : -80f;
+                        asideUntil = Now + 1f;
+                    }
+                    last = PlayerPosition;
+                    checkedAt = Now;
+                }
+                TurnTo(MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg + (Now < asideUntil ? aside : 0f));
                 Orbit.y = 8f;
                 Game.SetAxis("VerticalJoystick", 1f);
                 return false;
