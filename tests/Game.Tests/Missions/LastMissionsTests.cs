@@ -108,7 +108,7 @@ public class LastMissionsTests
         Assert.False(run.Play.Ui.resetGameDataDialog!.ActiveSelf);
         Assert.Equal((0, 9), (run.Play.Stored(StoredKeys.GameCompleted), run.Play.Stored(StoredKeys.CurrentLevel)));
 
-        run.TryAgain();
+        run.TryAgainFromTheLoss();
         Assert.True(Vector3.Distance(new Vector3(1235f, 28.95f, 1142f), run.PlayerPosition) < 2f, $"the retry starts at {run.PlayerPosition}");
         run.CallBack();
         LevelPlays.CornerVance(run);

@@ -87,6 +87,12 @@ static class LevelPlays
     public static void BankJob(MissionRun run)
     {
         run.WalkTo(CanalStreetWest, new Vector3(1090f, 28.8f, 1150f), new Vector3(1090f, 28.8f, 1380f), new Vector3(1045f, 28.8f, 1380f), new Vector3(1045f, 28.8f, 1399.5f));
+        InTheBank(run);
+    }
+
+    /// <summary>At the bank's doors: its guards, the briefcase, the police who come for it.</summary>
+    public static void InTheBank(MissionRun run)
+    {
         Until(run, () => run.Shown(4) && !run.InCutScene(), 16f, "the bank's guards did not come out");
         run.KillAll(4);
         run.WalkTo(new Vector3(1027f, 28.8f, 1394.5f));

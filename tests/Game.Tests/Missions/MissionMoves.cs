@@ -53,7 +53,7 @@ static class MissionMoves
     }
 
     /// <summary>"TRY AGAIN" on the lose screen: the play scene starts again, past its intro and instructions.</summary>
-    public static void TryAgain(this MissionRun run)
+    public static void TryAgainFromTheLoss(this MissionRun run)
     {
         var lost = run.Gm;
         run.Press(run.Play.Ui.gameLoseScreen!, "RestartButton");

@@ -11,7 +11,7 @@ namespace Larkspur.Game.Tests.Missions;
 /// <summary>
 /// A new player on a fresh store who knows nothing of the city: he goes where the minimap's gold
 /// ring points (its edge arrow while it is off the map), wins the first fight, drowns in level 1 on
-/// purpose and is back at the bank within a minute of trying again.
+/// purpose, is back at the bank within a minute of trying again, and wins it.
 /// </summary>
 public class NewcomerRunTests(Xunit.Abstractions.ITestOutputHelper output)
 {
@@ -71,7 +71,7 @@ public class NewcomerRunTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_newcomer_finds_the_first_fight_by_the_map_wins_it_and_after_drowning_in_the_second_is_back_at_the_bank_within_a_minute()
+    public void A_newcomer_finds_the_first_fight_by_the_map_wins_it_and_after_drowning_in_the_second_is_back_at_the_bank_within_a_minute_to_win_it()
     {
         using var run = MissionRun.Start(0);
         var play = run.Play;
@@ -111,5 +111,7 @@ public class NewcomerRunTests(Xunit.Abstractions.ITestOutputHelper output)
         var atTheBank = FollowTheMap(run, () => run.Gm.fadeOutScreen!.ActiveSelf, 60f);
         output.WriteLine(System.FormattableString.Invariant($"back at the bank {atTheBank - retried:0.0} s of game time after TRY AGAIN"));
         Assert.True(atTheBank - retried < 60f, $"back at the bank {atTheBank - retried:0.0} s after trying again");
+        LevelPlays.InTheBank(run);
+        Assert.True(play.Game.AdvanceUntil(() => play.Ui.gameWinScreen!.ActiveSelf, 5f), "level 1 was not won");
     }
 }

@@ -79,7 +79,7 @@ public class WholeGameRunTests(ITestOutputHelper output)
             {
                 output.WriteLine($"level {level}: killed, trying again");
                 Assert.True(run.Play.Game.AdvanceUntil(() => run.Play.Ui.gameLoseScreen!.ActiveSelf, 3f));
-                run.TryAgain();
+                run.TryAgainFromTheLoss();
             }
         }
     }
