@@ -109,7 +109,7 @@ public class LastMissionsTests
         Assert.Equal((0, 9), (run.Play.Stored(StoredKeys.GameCompleted), run.Play.Stored(StoredKeys.CurrentLevel)));
 
         run.TryAgainFromTheLoss();
-        Assert.True(Vector3.Distance(new Vector3(1235f, 28.95f, 1142f), run.PlayerPosition) < 2f, $"the retry starts at {run.PlayerPosition}");
+        Assert.True(Vector3.Distance(new Vector3(1250f, 28.95f, 1143f), run.PlayerPosition) < 2f, $"the retry starts at {run.PlayerPosition}");
         run.CallBack();
         LevelPlays.CornerVance(run);
         run.Kill(run.EnemiesOf(8));
