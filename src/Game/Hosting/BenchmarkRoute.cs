@@ -23,7 +23,7 @@ public sealed class BenchmarkRoute
 
     static readonly Vector3[] Walk =
     [
-        new(620f, 28.8f, 1150f), new(700f, 28.8f, 1150f), new(760f, 28.8f, 1150f), new(640f, 28.8f, 1150f), new(606f, 28.8f, 1166f),
+        new(620f, 28.8f, 1150f), new(700f, 28.8f, 1150f), new(760f, 28.8f, 1150f), new(640f, 28.8f, 1150f), new(604f, 28.8f, 1166f),
     ];
 
     // Down the eastbound lane of Canal Street, once it has left the pavement the saloon is parked on.
