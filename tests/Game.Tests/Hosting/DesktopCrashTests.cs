@@ -38,7 +38,11 @@ public sealed class DesktopCrashTests : IDisposable
         var display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var start = new ProcessStartInfo(display ? "dotnet" : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
         if (!display)
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+        {
+            // Our own auth file: xvfb-run's temporary one can fail to clean up and turn the app's exit code into its own.
+            foreach (var a in new[] { "-a", "-f", Path.Combine(_folder, "Xauthority"), "-s", "-screen 0 1280x720x24", "dotnet" })
+                start.ArgumentList.Add(a);
+        }
         start.ArgumentList.Add(app);
         foreach (var a in new[] { "--settings", _folder, "--scene", "Menu", "--mute" }.Concat(args)) start.ArgumentList.Add(a);
         start.Environment["XDG_STATE_HOME"] = Path.Combine(_folder, "state");
