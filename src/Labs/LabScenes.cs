@@ -11,6 +11,7 @@ public static class LabScenes
     public const string Figures = "Figures";
     public const string Hazards = "Hazards";
     public const string Camp = "Camp";
+    public const string Pursuit = "Pursuit";
 
     /// <summary>The game's build list with the labs at its end.</summary>
     public static SceneCatalog BuildList() => Scenes.BuildList.Create()
@@ -18,5 +19,6 @@ public static class LabScenes
         .Add(Sandbox, SandboxSceneBuilder.Build)
         .Add(Figures, FiguresSceneBuilder.Build)
         .Add(Hazards, HazardsSceneBuilder.Build)
-        .Add(Camp, CampSceneBuilder.Build);
+        .Add(Camp, CampSceneBuilder.Build)
+        .Add(Pursuit, scene => MissionLab.Build(scene, level: 4, standAt: new System.Numerics.Vector3(746.5f, 28.85f, 1236f), yaw: 0f));
 }

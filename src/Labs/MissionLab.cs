@@ -14,6 +14,16 @@ public sealed class MissionLab : Component
 
     protected override void OnStart() => Invoke(SkipIntro, 0.1f);
 
+    /// <summary>The play scene with <paramref name="level"/> under way from the start and the player at <paramref name="standAt"/>.</summary>
+    public static void Build(Scene scene, int level, Vector3 standAt, float yaw)
+    {
+        Scenes.GamePlaySceneBuilder.Build(scene);
+        var lab = scene.CreateObject("MissionLab").AddComponent<MissionLab>();
+        lab.level = level;
+        lab.standAt = standAt;
+        lab.yaw = yaw;
+    }
+
     public void SkipIntro()
     {
         IntroAnimation.instance?.Skip();

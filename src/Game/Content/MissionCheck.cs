@@ -70,6 +70,7 @@ public static class MissionCheck
             for (var i = 0; i < mission.Placements.Count; i++) Stands($"placements[{i}].at", mission.Placements[i].At);
             Figures("figures", mission.Figures);
             Vehicles("vehicles", mission.Vehicles);
+            if (mission.Pursuit is { } pursuit) Pursuit(pursuit);
 
             var names = new HashSet<string>(StringComparer.Ordinal);
             for (var i = 0; i < mission.Objectives.Count; i++)
@@ -134,8 +135,16 @@ public static class MissionCheck
             }
         }
 
+        void Pursuit(Pursuit pursuit)
+        {
+            if (pursuit.AtOnce < 1) Problem("pursuit.atOnce", "a pursuit needs at least one car at once");
+            if (pursuit.Every <= 0f) Problem("pursuit.every", "a pursuit needs a time between its cars above zero");
+            Vehicles("pursuit.cars", pursuit.Cars);
+        }
+
         void Group(string field, ObjectiveData group)
         {
+            if (group.At is { } point) Stands($"{field}.at", point);
             // Riding on a vehicle, its points are the vehicle's own and stand wherever it does.
             var onVehicle = group.On != null;
             if (group.On != null && !mission.Vehicles.Any(v => v.Name == group.On))

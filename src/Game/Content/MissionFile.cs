@@ -43,10 +43,25 @@ public sealed record MissionFile
     public IReadOnlyList<Figure> Figures { get; init; } = [];
     public IReadOnlyList<VehiclePlacement> Vehicles { get; init; } = [];
 
+    /// <summary>The police that hunt the player while the level runs; none where left out.</summary>
+    public Pursuit? Pursuit { get; init; }
+
     public IReadOnlyList<ObjectiveData> Objectives { get; init; } = [];
 
     /// <summary>The objective the mission controller holds as its active one: the runners named like it can be hurt on level 6.</summary>
     public string? ActiveObjective { get; init; }
+}
+
+/// <summary>
+/// Police cars that chase and ram the player: the cars out when the level starts, and how many
+/// keep after him at once, another sent from the streets round him every so many seconds while
+/// fewer are out.
+/// </summary>
+public sealed record Pursuit
+{
+    public required int AtOnce { get; init; }
+    public required float Every { get; init; }
+    public IReadOnlyList<VehiclePlacement> Cars { get; init; } = [];
 }
 
 /// <summary>A point given as coordinates, or as a landmark's name (then it brings that landmark's facing too).</summary>
@@ -175,7 +190,7 @@ public sealed record ObjectiveData
     /// <summary>For a group's enemies: the word the HUD counts them by, "Crows 1 / 4".</summary>
     public string? Count { get; init; }
 
-    // marker and volume
+    // marker and volume; a group's point for the objective line
     public Spot? At { get; init; }
 
     // volume
@@ -183,7 +198,7 @@ public sealed record ObjectiveData
     public Vector3? Size { get; init; }
     public PropModel? Prop { get; init; }
 
-    /// <summary>A group, or a volume, shown with its level; the others wait for the script.</summary>
+    /// <summary>A group, a volume or a shot shown with its level; the others wait for the script.</summary>
     public bool Shown { get; init; }
 
     // group

@@ -43,6 +43,7 @@ public sealed class TrafficSpawner : Component
     readonly List<(Transform Path, int Index)> _nearPoints = new();
     int _spawned;
     bool _filled;
+    RoadGraph? _roads;
 
     protected override void OnStart() => InvokeRepeating(Spawn, CheckEvery, CheckEvery);
 
@@ -69,9 +70,30 @@ public sealed class TrafficSpawner : Component
 
     bool PlaceCar(Vector3 centre, bool mindSight)
     {
-        for (var attempt = 0; attempt < TriesPerPlacement; attempt++)
+        if (!TryRoadSpot(_nearNodes, centre, nearDistance, farDistance, mindSight, out var spot)) return false;
+        var template = carTemplates[_spawned++ % carTemplates.Count];
+        var car = Scene.Copy(template, spot.Position, spot.Rotation);
+        var ai = car.GetComponent<AIVehicle>()!;
+        ai.vehicleStatus = VehicleStatus.AI;
+        ai.currentNode = spot.Node.SceneObject;
+        ai.lastNode = spot.Behind;
+        ai.nextNode = spot.Ahead;
+        ai.wayMove = spot.Forward ? WayMove.Right : WayMove.Left;
+        ai.random = new Random(random.Next());
+        return true;
+    }
+
+    /// <summary>
+    /// A free place in a lane by one of <paramref name="nodes"/>, between <paramref name="near"/> and
+    /// <paramref name="far"/> of <paramref name="centre"/>, facing along its road, out of the camera's
+    /// view if <paramref name="mindSight"/>.
+    /// </summary>
+    public bool TryRoadSpot(List<RoadNode> nodes, Vector3 centre, float near, float far, bool mindSight, out RoadSpot spot)
+    {
+        spot = default;
+        for (var attempt = 0; attempt < TriesPerPlacement && nodes.Count > 0; attempt++)
         {
-            var node = _nearNodes[random.Next(_nearNodes.Count)];
+            var node = nodes[random.Next(nodes.Count)];
             var forward = random.Next(2) == 0;
             var ahead = forward ? node.next : node.previous;
             var behind = forward ? node.previous : node.next;
@@ -83,22 +105,24 @@ public sealed class TrafficSpawner : Component
             along = Vector3.Normalize(along);
             // In this left-handed frame, (z, 0, -x) is a direction's right.
             var position = at + new Vector3(along.Z, 0f, -along.X) * laneOffset + Vector3.UnitY * 0.05f;
-            if (!Fits(position, centre, nearDistance, farDistance, mindSight)) continue;
+            if (!Fits(position, centre, near, far, mindSight)) continue;
             if (Scene.Physics.OverlapSphere(position + Vector3.UnitY, ClearRadius, _overlaps, VehicleMask) > 0) continue;
-
-            var template = carTemplates[_spawned++ % carTemplates.Count];
-            var car = Scene.Copy(template, position, Rotations.LookRotation(along));
-            var ai = car.GetComponent<AIVehicle>()!;
-            ai.vehicleStatus = VehicleStatus.AI;
-            ai.currentNode = node.SceneObject;
-            ai.lastNode = behind;
-            ai.nextNode = ahead;
-            ai.wayMove = forward ? WayMove.Right : WayMove.Left;
-            ai.random = new Random(random.Next());
+            spot = new RoadSpot(position, Rotations.LookRotation(along), node, ahead, behind, forward);
             return true;
         }
         return false;
     }
+
+    /// <summary>Fills <paramref name="into"/> with the road nodes whose lanes may lie between <paramref name="near"/> and <paramref name="far"/> of <paramref name="centre"/>.</summary>
+    public void NodesWithin(Vector3 centre, float near, float far, List<RoadNode> into)
+    {
+        into.Clear();
+        foreach (var node in roadNodes)
+            if (Within(node.Transform.Position, centre, near - laneOffset, far + laneOffset)) into.Add(node);
+    }
+
+    /// <summary>The streets as a graph to find a way along, made when first asked for.</summary>
+    public RoadGraph Roads => _roads ??= RoadGraph.From(roadNodes);
 
     bool PlacePedestrian(Vector3 centre, bool mindSight)
     {
@@ -122,9 +146,7 @@ public sealed class TrafficSpawner : Component
 
     void Gather(Vector3 centre)
     {
-        _nearNodes.Clear();
-        foreach (var node in roadNodes)
-            if (Within(node.Transform.Position, centre, nearDistance - laneOffset, farDistance + laneOffset)) _nearNodes.Add(node);
+        NodesWithin(centre, nearDistance, farDistance, _nearNodes);
         _nearPoints.Clear();
         foreach (var path in pedestrianPaths)
         {
@@ -144,8 +166,15 @@ public sealed class TrafficSpawner : Component
     bool Fits(Vector3 position, Vector3 centre, float near, float far, bool mindSight)
     {
         if (!Within(position, centre, near, far)) return false;
-        return !mindSight || view is not { IsActiveAndEnabled: true } camera || !camera.Sees(new Bounds(position + Vector3.UnitY, new Vector3(5f, 3f, 5f)), 0);
+        return !mindSight || !InSight(position);
     }
+
+    /// <summary>Whether a car standing at <paramref name="position"/> would be in the camera's view.</summary>
+    public bool InSight(Vector3 position) =>
+        view is { IsActiveAndEnabled: true } camera && camera.Sees(new Bounds(position + Vector3.UnitY, new Vector3(5f, 3f, 5f)), 0);
 
     const int VehicleMask = (1 << Content.GameLayers.Wreck) | (1 << Content.GameLayers.PoliceCar) | (1 << Content.GameLayers.Player);
 }
+
+/// <summary>A place in a lane: where, facing which way, on which node, and the nodes ahead of and behind it.</summary>
+public readonly record struct RoadSpot(Vector3 Position, Quaternion Rotation, RoadNode Node, SceneObject Ahead, SceneObject? Behind, bool Forward);

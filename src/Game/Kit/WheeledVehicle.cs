@@ -38,7 +38,7 @@ public abstract class WheeledVehicle : Component
     /// Traffic's accelerator, a fiftieth of its cruise parameter, read as metres per second: 8 m/s, slow
     /// enough to stop within the 5 m at which its logic sees something in the way.
     /// </summary>
-    const float AICruiseScale = 400f;
+    public const float AICruiseScale = 400f;
 
     public WheelCollider? frontLeft, frontRight, rearLeft, rearRight;
 

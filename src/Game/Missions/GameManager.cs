@@ -196,11 +196,12 @@ public sealed partial class GameManager : Component
         PickDropObjectChecker();
         enemyCount = 0;
         policeCarCount = 0;
+        endingStarted = false;
+        mission?.LevelStarted();
         ActivateBGSFX(0);
         heliInPoint1?.SetActive(false);
         heliInPoint2?.SetActive(false);
         robraryTemp = false;
-        endingStarted = false;
     }
 
     public void PickDropObjectChecker()

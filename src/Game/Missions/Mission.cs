@@ -38,6 +38,9 @@ public abstract class Mission
         _data = data;
     }
 
+    /// <summary>The level has just started: its objects are out and its counters at zero.</summary>
+    public virtual void LevelStarted() { }
+
     // ---- the counters' reports, while the mission runs ----
 
     public virtual void killingGangstarCount() { }
@@ -73,8 +76,11 @@ public abstract class Mission
             var of = group.Posts.Count;
             return new MissionGoal(goal, nearest, objectives[i].Count, of - standing, of);
         }
-        return new MissionGoal(Data.Opening, null, null, 0, 0);
+        return Standing(from);
     }
+
+    /// <summary>The line while no objective with a goal is up: the briefing's gist.</summary>
+    protected virtual MissionGoal Standing(Vector3 from) => new(Data.Opening, null, null, 0, 0);
 
     // ---- the steps scripts are made of ----
 

@@ -133,6 +133,7 @@ static class MissionSets
         var vehicles = new Dictionary<string, Transform>(StringComparer.Ordinal);
         foreach (var figure in mission.Figures) b.Actor(level, figure);
         foreach (var vehicle in mission.Vehicles) vehicles[vehicle.Name] = Vehicle(scene, level, vehicle);
+        if (mission.Pursuit is { } pursuit) Police(scene, level, pursuit);
         var objectives = new List<SceneObject>(mission.Objectives.Count);
         foreach (var objective in mission.Objectives)
         {
@@ -154,6 +155,38 @@ static class MissionSets
         VehicleModel.PoliceVan => PoliceVanBody(scene, parent, vehicle.At.Position, vehicle.Yaw),
         _ => PoliceCar(scene, parent, vehicle.At.Position, vehicle.Yaw),
     };
+
+    /// <summary>
+    /// The level's hunt: its cars from the file, each with a police driver after the player, and the
+    /// dispatch that keeps sending more from a car kept aside.
+    /// </summary>
+    static void Police(Scene scene, Transform level, Pursuit pursuit)
+    {
+        var obj = scene.CreateObject("Police", level);
+        var dispatch = obj.AddComponent<PoliceDispatch>();
+        dispatch.atOnce = pursuit.AtOnce;
+        dispatch.every = pursuit.Every;
+        dispatch.streets = scene.FindComponents<TrafficSpawner>().FirstOrDefault();
+        var template = PursuitCar(scene, "PoliceCarTemplate", Vector3.Zero, 0f, obj.Transform);
+        template.SetActive(false);
+        dispatch.template = template;
+        foreach (var car in pursuit.Cars) dispatch.Chase(PursuitCar(scene, car.Name, car.At.Position, car.Yaw, obj.Transform));
+    }
+
+    static readonly Color PoliceRed = Color.FromBytes(230, 50, 50);
+
+    /// <summary>A kit police car, wrecked by shots and counted once, an officer at the wheel, a red dot on the map.</summary>
+    static SceneObject PursuitCar(Scene scene, string name, Vector3 at, float yaw, Transform parent)
+    {
+        var car = VehicleRigs.Car(scene, name, VehicleRigs.TrafficLook(9), at, yaw, VehicleStatus.AI, EnemyRigs.Dress(EnemyLook.Police, name.Length));
+        car.Transform.SetParent(parent, keepWorldPose: true);
+        car.AddComponent<PolicePursuit>();
+        var onMap = car.AddComponent<MinimapMarker>();
+        onMap.Color = PoliceRed;
+        onMap.Size = 16f;
+        onMap.KeepsToEdge = true;
+        return car;
+    }
 
     static void Prop(Scene scene, Transform parent, PropPlacement prop)
     {
@@ -332,6 +365,7 @@ static class MissionSets
         {
             var obj = scene.CreateObject(group.Name, parent);
             obj.SetActive(group.Shown);
+            if (group.At is { } at) obj.Transform.Position = at.Position;
             foreach (var vehicle in group.Vehicles) Vehicle(scene, obj.Transform, vehicle);
             foreach (var figure in group.Figures) Actor(obj.Transform, figure);
             foreach (var prop in group.Props) Prop(scene, obj.Transform, prop);
@@ -433,7 +467,7 @@ static class MissionSets
         public SceneObject Shot(ObjectiveData shot)
         {
             var obj = scene.CreateObject(shot.Name, root);
-            obj.SetActive(false);
+            obj.SetActive(shot.Shown);
             var cameraObject = scene.CreateObject(shot.Name + "Camera", obj.Transform);
             var camera = cameraObject.AddComponent<Camera>();
             camera.BackgroundColor = CityBuilder.SkyColor;

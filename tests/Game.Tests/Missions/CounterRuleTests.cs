@@ -21,10 +21,9 @@ public class CounterRuleTests
         Assert.Equal((0, 0), (play.Gm.enemyCount, play.Gm.policeCarCount));
         Assert.True(play.Game.FindObject(track)!.ActiveSelf);
         var objectives = play.Stats(level).mainObjectives;
-        Assert.Equal(firstObjectiveShown, objectives.Count > 0 && objectives[0].ActiveSelf);
-        // The rest wait for the script, but for the scenery the file shows from the start (the jail's cell pen).
+        // Shown are the first objective where the level starts with it, and the scenery and opening shots the file shows from the start.
         var data = play.Gm.missions[level]!.Data.Objectives;
-        Assert.All(objectives.Select((o, i) => (o, i)).Skip(1), e => Assert.Equal(data[e.i].Shown, e.o.ActiveSelf));
+        Assert.All(objectives.Select((o, i) => (o, i)), e => Assert.Equal(data[e.i].Shown || e.i == 0 && firstObjectiveShown, e.o.ActiveSelf));
     }
 
     [Fact]
@@ -32,12 +31,11 @@ public class CounterRuleTests
     {
         using var play = PlayScene.WithoutTraffic();
         play.StartMission(3);
-        var roadblocks = play.Stats(3).mainObjectives;
+        var roadblocks = play.Stats(3).mainObjectives.Take(3).ToList();
 
         play.WreckPoliceCars(2);
         Assert.All(roadblocks, o => Assert.False(o.ActiveSelf));
         play.WreckPoliceCars(1);
-        Assert.Equal(3, roadblocks.Count);
         Assert.All(roadblocks, o => Assert.True(o.ActiveSelf));
         play.WreckPoliceCars(2);
         Assert.False(play.Gm.gameOver);

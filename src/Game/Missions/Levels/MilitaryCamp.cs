@@ -1,9 +1,22 @@
+using Larkspur.Engine.Core;
+
 namespace Larkspur.Missions.Levels;
 
-/// <summary>The army's camp by the river falls with twelve police cars wrecked and five soldiers down.</summary>
-public sealed class MilitaryCamp : Mission
+/// <summary>The army's camp by the harbour falls with twelve police cars wrecked and five soldiers down.</summary>
+public sealed class MilitaryCamp : PoliceLevel
 {
+    const string CampView = nameof(CampView);
+
     const int KillsBeforeTheCheck = 5, WrecksBeforeTheCheck = 14;
+
+    /// <summary>What the camp's check asks for: more than eleven.</summary>
+    protected override int WrecksToWin => 12;
+
+    public override IReadOnlyList<string> ObjectiveNames => [CampView];
+
+    public override void LevelStarted() => StartSequence(Level5CamOff());
+
+    IEnumerator<Wait> Level5CamOff() => CamOff(10f, CampView);
 
     public override void killingGangstarCount()
     {

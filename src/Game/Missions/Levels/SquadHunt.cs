@@ -1,12 +1,19 @@
+using Larkspur.Engine.Core;
+
 namespace Larkspur.Missions.Levels;
 
 /// <summary>A police squad hunts the player: five wrecked cars win.</summary>
-public sealed class SquadHunt : Mission
+public sealed class SquadHunt : PoliceLevel
 {
-    const int WrecksToWin = 5;
+    const string SquadView = nameof(SquadView);
 
-    public override void DestoryPoliceCarCount()
-    {
-        if (Gm.policeCarCount >= WrecksToWin) EndMission(won: true, 2f);
-    }
+    protected override int WrecksToWin => 5;
+
+    public override IReadOnlyList<string> ObjectiveNames => [SquadView];
+
+    public override void LevelStarted() => StartSequence(Level4CamOff());
+
+    IEnumerator<Wait> Level4CamOff() => CamOff(8f, SquadView);
+
+    public override void DestoryPoliceCarCount() => WinAtWrecks();
 }

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Larkspur.Engine.Input;
+using Larkspur.Menus;
+
+namespace Larkspur.Game.Tests.Missions;
+
+/// <summary>
+/// The police levels played from the phone call to the win, each with a detour a player may take on
+/// the way: driving off across the city, dying in the opening cut-scene, leaving his car behind,
+/// quitting to the menu mid-mission, being run down. The police cars are wrecked by shooting them.
+/// </summary>
+public class PoliceMissionsTests
+{
+    static readonly Vector3 CanalStreetBySquare = new(602f, 28.8f, 1150f);
+
+    /// <summary>The saloon parked at the square's south end, beside where the player starts.</summary>
+    static Engine.Core.SceneObject SquareSaloon(MissionRun run) => run.Play.Game.FindObject("ParkedSaloon0")!;
+
+    static void Won(MissionRun run, int level, int cashBefore)
+    {
+        Assert.True(run.Play.Game.AdvanceUntil(() => run.Play.Shown(run.Play.Ui.gameWinScreen), 3f), "no win screen");
+        Assert.Equal(level + 1, run.Play.Stored(StoredKeys.CurrentLevel));
+        // The reward, and whatever cash he picked up on the way.
+        Assert.Equal(cashBefore + run.Play.Stats(level).cashReward + run.Play.Ui.inGameCashCount, run.Play.Stored(StoredKeys.CashReward));
+    }
+
+    [Fact]
+    public void Level3_driven_away_from_the_docks_the_patrols_follow_and_the_sixth_wreck_wins()
+    {
+        using var run = MissionRun.Start(3);
+        var cash = run.Play.Stored(StoredKeys.CashReward);
+        run.TakeTheCall();
+        run.Play.Advance(5.2f);
+
+        run.GetIn(SquareSaloon(run));
+        // Away from the docks, up the city's west side to North Road.
+        run.DriveTo(CanalStreetBySquare, new Vector3(530f, 28.8f, 1150f), new Vector3(530f, 28.8f, 1500f), new Vector3(640f, 28.8f, 1500f));
+        run.GetOut();
+        run.Arm();
+        run.ShootPoliceCars(2);
+        Assert.All(run.Gm.levelObjectives.Take(3), roadblock => Assert.False(roadblock.ActiveInHierarchy));
+        run.ShootPoliceCars(1);
+        Assert.All(run.Gm.levelObjectives.Take(3), roadblock => Assert.True(roadblock.ActiveInHierarchy));
+        run.ShootPoliceCars(3);
+
+        Won(run, 3, cash);
+    }
+
+    [Fact]
+    public void Level4_drowned_in_the_opening_cut_scene_the_level_is_offered_again_and_won()
+    {
+        using var run = MissionRun.Start(4);
+        var cash = run.Play.Stored(StoredKeys.CashReward);
+        run.WalkTo(CanalStreetBySquare, new Vector3(530f, 28.8f, 1150f), new Vector3(530f, 28.8f, 1045f), new Vector3(562f, 28.8f, 1030f));
+        run.Orbit.x = run.Orbit.xSmooth = 180f;
+        run.TakeTheCall();
+        Assert.False(run.Gm.CamersScript!.ActiveSelf);
+
+        run.Play.Game.SetAxis("VerticalJoystick", 1f);
+        Assert.True(run.Play.Game.AdvanceUntil(() => run.Gm.dead, 5f), $"he did not reach the water; he stands at {run.PlayerPosition}");
+        run.Play.Game.SetAxis("VerticalJoystick", 0f);
+        Assert.False(run.Gm.CamersScript!.ActiveSelf);
+
+        run.TryAgain();
+        Assert.Equal(4, run.Play.Stored(StoredKeys.CurrentLevel));
+        run.Arm();
+        run.TakeTheCall();
+        run.ShootPoliceCars(5);
+
+        Won(run, 4, cash);
+    }
+
+    [Fact]
+    public void Level5_the_car_left_at_the_camp_the_soldiers_then_fourteen_police_cars_win()
+    {
+        using var run = MissionRun.Start(5);
+        var cash = run.Play.Stored(StoredKeys.CashReward);
+        run.TakeTheCall();
+        run.Play.Advance(10.2f);
+
+        run.GetIn(SquareSaloon(run));
+        // East along Canal Street, crossing by crossing.
+        run.DriveTo([CanalStreetBySquare, .. new[] { 746.5f, 860f, 960f, 1090f, 1190f }.Select(x => new Vector3(x, 28.8f, 1150f))]);
+        var car = run.Gm.activePlayer!;
+        run.GetOut();
+        // Into Quay Gardens by its path from Canal Street.
+        run.WalkTo(new Vector3(1200f, 28.8f, 1143f), new Vector3(1250f, 28.8f, 1143f));
+        run.Arm();
+        run.Kill(run.EnemiesOf(4));
+        Assert.False(run.Gm.gameOver);
+        run.ShootPoliceCars(14, maxSeconds: 600f);
+        Assert.True(car.IsAlive);
+
+        Won(run, 5, cash);
+    }
+
+    [Fact]
+    public void Level6_quit_to_the_menu_mid_mission_the_next_call_offers_it_afresh_and_four_wrecks_win()
+    {
+        using var run = MissionRun.Start(6);
+        var cash = run.Play.Stored(StoredKeys.CashReward);
+        run.Arm();
+        run.TakeTheCall();
+        run.ShootPoliceCars(2);
+
+        run.QuitToMenuAndComeBack();
+        Assert.Equal(6, run.Play.Stored(StoredKeys.CurrentLevel));
+        run.Arm();
+        run.TakeTheCall();
+        Assert.Equal(0, run.Gm.policeCarCount);
+        run.ShootPoliceCars(4);
+
+        Won(run, 6, cash);
+    }
+
+    [Fact]
+    public void Level7_run_down_by_the_chiefs_cars_he_tries_again_and_wins()
+    {
+        using var run = MissionRun.Start(7);
+        var cash = run.Play.Stored(StoredKeys.CashReward);
+        run.TakeTheCall();
+        Assert.True(run.Play.Game.AdvanceUntil(() => run.Gm.dead, 240f), $"the police did not run him down; health {run.Gm.playerHealth}");
+
+        run.TryAgain();
+        run.Arm();
+        run.TakeTheCall();
+        run.ShootPoliceCars(4);
+
+        Won(run, 7, cash);
+    }
+}
