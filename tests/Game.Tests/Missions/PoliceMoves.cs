@@ -106,7 +106,7 @@ static class PoliceMoves
         var character = run.Player;
         run.PressKey(Key.E);
         Assert.True(run.Play.Game.AdvanceUntil(() => run.Gm.activePlayer == car && character.GetComponent<DriveVehicle>()!.playerCarStatus == PlayerCarStatus.Sit, 8f),
-            $"he did not get into {car.Name}");
+            $"he did not get into {car.Name}: he stands at {character.Transform.Position}, the door's handle at {handle}, the get-in button {(GameControl.manager?.getInVehicle?.ActiveInHierarchy == true ? "up" : "down")}");
         run.Play.Advance(0.5f);
     }
 
