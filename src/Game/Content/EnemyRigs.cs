@@ -89,7 +89,8 @@ public static class EnemyRigs
         capsule.Radius = 0.35f;
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0f, 0.9f, 0f);
-        DetectionSphere(scene, root);
+        // What enters it about his chest reaches the shooter on the root.
+        SceneKit.SensorSphere(root, "DetectionSphere", GameLayers.EnemySensor, sees: GameLayers.Player, DetectionRadius, new Vector3(0f, 1f, 0f));
 
         var audio = root.AddComponent<AudioSource>();
         audio.SpatialBlend = 1f;
@@ -125,19 +126,6 @@ public static class EnemyRigs
 
         root.SetActive(true);
         return root;
-    }
-
-    /// <summary>A trigger sphere about his chest; what enters it reaches the shooter on the root.</summary>
-    static void DetectionSphere(Scene scene, SceneObject root)
-    {
-        for (var layer = 0; layer < 32; layer++)
-            if (layer != GameLayers.Player) scene.Physics.IgnoreLayerCollision(GameLayers.EnemySensor, layer);
-        var detection = scene.CreateObject("DetectionSphere", root.Transform);
-        detection.Layer = GameLayers.EnemySensor;
-        var sphere = detection.AddComponent<SphereCollider>();
-        sphere.IsTrigger = true;
-        sphere.Radius = DetectionRadius;
-        sphere.Center = new Vector3(0f, 1f, 0f);
     }
 
     /// <summary>

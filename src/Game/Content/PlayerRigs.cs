@@ -91,20 +91,9 @@ static class PlayerRigs
 
         root.AddComponent<TagDetector>();
         root.AddComponent<DriveVehicle>();
-        PedestrianSensor(scene, root);
+        // Its contacts with the townsfolk reach the detector on the root.
+        SceneKit.SensorSphere(root, "PedestrianSensor", GameLayers.PedestrianSensor, sees: GameLayers.Pedestrian, PedestrianWakeRadius, Vector3.Zero);
         return root;
-    }
-
-    /// <summary>A trigger sphere on his body; its contacts reach the detector on the root.</summary>
-    static void PedestrianSensor(Scene scene, SceneObject root)
-    {
-        for (var layer = 0; layer < 32; layer++)
-            if (layer != GameLayers.Pedestrian) scene.Physics.IgnoreLayerCollision(GameLayers.PedestrianSensor, layer);
-        var sensor = scene.CreateObject("PedestrianSensor", root.Transform);
-        sensor.Layer = GameLayers.PedestrianSensor;
-        var reach = sensor.AddComponent<SphereCollider>();
-        reach.Radius = PedestrianWakeRadius;
-        reach.IsTrigger = true;
     }
 
     // ---- the animation controller ----

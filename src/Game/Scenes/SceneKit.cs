@@ -1,5 +1,6 @@
 using System.Numerics;
 using Larkspur.Engine.Core;
+using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
 using Larkspur.Engine.UI;
 
@@ -17,6 +18,24 @@ static class SceneKit
         renderer.Mesh = mesh;
         renderer.Material = new Material(color);
         return obj;
+    }
+
+    /// <summary>
+    /// A trigger sphere on its own child of <paramref name="owner"/>, on <paramref name="layer"/>, that
+    /// meets nothing but <paramref name="sees"/>; its contacts reach the owner's components.
+    /// </summary>
+    public static SphereCollider SensorSphere(SceneObject owner, string name, int layer, int sees, float radius, Vector3 center)
+    {
+        var scene = owner.Scene;
+        for (var other = 0; other < 32; other++)
+            if (other != sees) scene.Physics.IgnoreLayerCollision(layer, other);
+        var sensor = scene.CreateObject(name, owner.Transform);
+        sensor.Layer = layer;
+        var sphere = sensor.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = radius;
+        sphere.Center = center;
+        return sphere;
     }
 
     public static Camera Camera(Scene scene, string name, Vector3 position, Vector3 lookAt)
