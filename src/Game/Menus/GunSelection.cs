@@ -10,30 +10,15 @@ namespace Larkspur.Menus;
 /// The gun shop: the six guns one at a time, buying the locked ones with cash, and the owned-gun
 /// list the weapon switch cycles through in play.
 /// </summary>
-public sealed class GunSelection : Component
+public sealed class GunSelection : Shop
 {
     public const int GunCount = 6;
-    public const float NoticeSeconds = 2f;
 
     public static GunSelection? instance;
 
-    public SceneObject? btnNext;
-    public SceneObject? btnBuy;
-    public SceneObject? locked;
-    public SceneObject? rate_bar;
     public List<SceneObject?> Guns = new();
-    public SceneObject? unAableToPurchase;
-    public SceneObject? purchasesccessfully;
     public List<SceneObject?> selectedBar = new();
-    public UiText? TotalCoins;
-    public UiText? car_rates;
-    public AudioClip? clickSound;
-    public AudioSource? myAudio;
-    public SceneObject? LoadingDailog;
-    public UiImage? LoadingFiller;
-    public SceneLoad? asyncLevelLoad;
     public int GunCounter;
-    public int Total;
 
     /// <summary>The price of shop position 1 to 5; the pistol is free.</summary>
     public static int Price(int position) => position * 500;
@@ -63,8 +48,7 @@ public sealed class GunSelection : Component
 
     protected override void OnFrame()
     {
-        Total = Runtime.Settings.GetInt(StoredKeys.CashReward);
-        if (TotalCoins != null) TotalCoins.Text = Total.ToString(CultureInfo.InvariantCulture);
+        ShowCash();
         if (GunCounter == 0)
         {
             Set(At(Guns, 0), true);
@@ -78,14 +62,8 @@ public sealed class GunSelection : Component
         if (GunCounter is < 1 or >= GunCount) return;
         Set(At(Guns, GunCounter), true);
         if (car_rates != null) car_rates.Text = PriceLabel(GunCounter);
-        var owned = Owned(GunCounter);
-        Set(btnBuy, !owned);
-        Set(locked, !owned);
-        Set(rate_bar, !owned);
-        Set(btnNext, owned);
+        ShowOwned(Owned(GunCounter));
     }
-
-    protected override void OnPhysicsStep() => LoadingBar.Update(asyncLevelLoad, LoadingFiller, this);
 
     public void pistol() => ShowGun(0);
     public void m16() => ShowGun(1);
@@ -104,70 +82,34 @@ public sealed class GunSelection : Component
         Set(At(selectedBar, position), true);
     }
 
-    public void btn_buy()
+    public override void btn_buy()
     {
         myAudio.PlayClick(clickSound);
         if (GunCounter is < 1 or >= GunCount || Owned(GunCounter)) return;
-        var settings = Runtime.Settings;
-        var cash = settings.GetInt(StoredKeys.CashReward);
-        if (cash < Price(GunCounter))
-        {
-            StartSequence(my_method1());
-            return;
-        }
-        settings.SetInt(StoredKeys.CashReward, cash - Price(GunCounter));
-        settings.SetInt(StoredKeys.Gun(GunCounter), 1);
-        StartSequence(my_method());
+        Purchase(Price(GunCounter), StoredKeys.Gun(GunCounter));
     }
 
-    public IEnumerator<Wait> my_method1()
-    {
-        Set(unAableToPurchase, true);
-        yield return Wait.Seconds(NoticeSeconds);
-        Set(unAableToPurchase, false);
-    }
-
-    public IEnumerator<Wait> my_method()
-    {
-        Set(purchasesccessfully, true);
-        yield return Wait.Seconds(NoticeSeconds);
-        Set(purchasesccessfully, false);
-        GunInventorySaved();
-    }
+    protected override void PurchaseShown() => GunInventorySaved();
 
     /// <summary>The owned list is brought up to date before leaving, so a gun bought a moment ago still comes along.</summary>
-    public void back()
+    public override void back()
     {
         myAudio.PlayClick(clickSound);
         GunInventorySaved();
-        LoadingDailog?.SetActive(true);
-        StartSequence(Loading(BuildList.MainSelection));
+        LeaveFor(BuildList.MainSelection);
     }
 
-    public void next()
+    public override void next()
     {
         myAudio.PlayClick(clickSound);
         GunInventorySaved();
-        LoadingDailog?.SetActive(true);
-        StartSequence(Loading(BuildList.GamePlay));
+        LeaveFor(BuildList.GamePlay);
         if (Runtime.Services.IsPhone) StartSequence(WaitForAd());
     }
 
     public void GunInventorySaved() => DataHolderScript.Of(Runtime)?.AddStoredWeapons();
 
     public void WeaponAdder(int temp) => DataHolderScript.Of(Runtime)?.Add(temp);
-
-    public IEnumerator<Wait> Loading(string sceneName)
-    {
-        asyncLevelLoad = Runtime.Scenes.LoadInBackground(sceneName);
-        yield return Wait.ForLoad(asyncLevelLoad);
-    }
-
-    public void Showinterstial() => StartSequence(WaitForAd());
-
-    public IEnumerator<Wait> WaitForAd() => AdDisplay.WaitForAd(Runtime.Ads, InterstitialClosed);
-
-    public void InterstitialClosed(string advertiser) => Runtime.Log.Info(AdDisplay.InterstitialClosedLine(advertiser));
 
     bool Owned(int position) => Runtime.Settings.GetInt(StoredKeys.Gun(position)) == 1;
 

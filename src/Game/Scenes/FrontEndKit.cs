@@ -202,32 +202,27 @@ static class FrontEndKit
         return display;
     }
 
-    /// <summary>What both shops show alike: its title and cash, the price bar, the lock, the three buttons, the two notices and the loading display.</summary>
-    public sealed record ShopScreen(UiText Cash, SceneObject RateBar, SceneObject Locked, SceneObject Buy, SceneObject Next,
-        SceneObject NotEnoughCash, SceneObject Purchased, SceneObject Loading, UiImage? LoadingFiller);
-
     /// <summary>
     /// A shop's screen round its own list, which <paramref name="list"/> builds on the canvas and
-    /// whose returned button has the focus first; back answers the back key, and the buy button
-    /// starts hidden. The shop puts its price on the rate bar.
+    /// whose returned button has the focus first, wired into <paramref name="shop"/>: its cash, the
+    /// rate bar the shop puts its price on, the lock, the buttons (back answers the back key, and
+    /// buy starts hidden), the two notices and the loading display.
     /// </summary>
-    public static ShopScreen Shop(Scene scene, string title, float titleSize, string nextLabel, string purchased, Action back, Action buy, Action next,
-        Func<SceneObject, UiButton?> list)
+    public static void Shop(Scene scene, Shop shop, string title, float titleSize, string nextLabel, string purchased, Func<SceneObject, UiButton?> list)
     {
         var root = Screen(scene, "Canvas", out var navigation);
         Title(root, title, titleSize, 36f);
-        var cash = CashPlate(root);
+        shop.TotalCoins = CashPlate(root);
         navigation.First = list(root);
-        var rateBar = Panel(root, "RateBar", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(300f, 64f));
-        var locked = MainSelectionSceneBuilder.LockBadge(root);
-        var backButton = Button(root, "BackButton", "BACK", new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(220f, 64f), back);
-        var buyButton = Button(root, "BuyButton", "BUY", new Vector2(1f, 1f), new Vector2(-40f, -36f), new Vector2(260f, 64f), buy, primary: true).SceneObject;
-        var nextButton = Button(root, "NextButton", nextLabel, new Vector2(1f, 1f), new Vector2(-40f, -36f), new Vector2(260f, 64f), next, primary: true).SceneObject;
-        buyButton.SetActive(false);
-        var notEnough = Notice(root, "NotEnoughCash", "NOT ENOUGH CASH", Primary);
-        var done = Notice(root, "PurchaseDone", purchased, CashGreen);
-        var loading = LoadingDisplay(scene, withBar: true, out var filler);
+        shop.rate_bar = Panel(root, "RateBar", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(300f, 64f));
+        shop.locked = MainSelectionSceneBuilder.LockBadge(root);
+        var backButton = Button(root, "BackButton", "BACK", new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(220f, 64f), shop.back);
+        shop.btnBuy = Button(root, "BuyButton", "BUY", new Vector2(1f, 1f), new Vector2(-40f, -36f), new Vector2(260f, 64f), shop.btn_buy, primary: true).SceneObject;
+        shop.btnNext = Button(root, "NextButton", nextLabel, new Vector2(1f, 1f), new Vector2(-40f, -36f), new Vector2(260f, 64f), shop.next, primary: true).SceneObject;
+        shop.btnBuy.SetActive(false);
+        shop.unAableToPurchase = Notice(root, "NotEnoughCash", "NOT ENOUGH CASH", Primary);
+        shop.purchasesccessfully = Notice(root, "PurchaseDone", purchased, CashGreen);
+        shop.LoadingDailog = LoadingDisplay(scene, withBar: true, out shop.LoadingFiller);
         navigation.Back.Add(backButton);
-        return new ShopScreen(cash, rateBar, locked, buyButton, nextButton, notEnough, done, loading, filler);
     }
 }

@@ -39,7 +39,7 @@ static class GunSelectionSceneBuilder
             shop.Guns.Add(gun);
         }
 
-        var screen = FrontEndKit.Shop(scene, "GUN SHOP", 60f, "PLAY", "PURCHASED!", shop.back, shop.btn_buy, shop.next, root =>
+        FrontEndKit.Shop(scene, shop, "GUN SHOP", 60f, "PLAY", "PURCHASED!", root =>
         {
             var list = FrontEndKit.Panel(root, "Guns", new Vector2(0f, 0.5f), new Vector2(40f, 10f), new Vector2(280f, 470f));
             FrontEndKit.Label(list, "Heading", "WEAPONS", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(240f, 30f), FrontEndKit.Amber).Bold = true;
@@ -53,17 +53,8 @@ static class GunSelectionSceneBuilder
             }
             return first;
         });
-        shop.TotalCoins = screen.Cash;
-        shop.rate_bar = screen.RateBar;
-        shop.car_rates = FrontEndKit.Label(shop.rate_bar, "Price", "Free", 34f, new Vector2(0.5f), Vector2.Zero, new Vector2(280f, 50f), FrontEndKit.CashGreen);
+        shop.car_rates = FrontEndKit.Label(shop.rate_bar!, "Price", "Free", 34f, new Vector2(0.5f), Vector2.Zero, new Vector2(280f, 50f), FrontEndKit.CashGreen);
         shop.car_rates.Bold = true;
-        shop.locked = screen.Locked;
-        shop.btnBuy = screen.Buy;
-        shop.btnNext = screen.Next;
-        shop.unAableToPurchase = screen.NotEnoughCash;
-        shop.purchasesccessfully = screen.Purchased;
-        shop.LoadingDailog = screen.Loading;
-        shop.LoadingFiller = screen.LoadingFiller;
     }
 
     /// <summary>A weapon's button: its highlight first (the shop shows the first child of the button pressed), its name and its price.</summary>

@@ -22,7 +22,7 @@ static class MainSelectionSceneBuilder
         shop.p2 = Figure(scene, "p2", PlayerRigs.Dice, stand, active: false);
         shop.p3 = Figure(scene, "p3", Townsfolk.Looks[0], stand, active: false);
 
-        var screen = FrontEndKit.Shop(scene, "CHOOSE YOUR CHARACTER", 56f, "NEXT", "DICE IS YOURS", shop.back, shop.btn_buy, shop.next, root =>
+        FrontEndKit.Shop(scene, shop, "CHOOSE YOUR CHARACTER", 56f, "NEXT", "DICE IS YOURS", root =>
         {
             var list = FrontEndKit.Panel(root, "Characters", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(300f, 300f));
             FrontEndKit.Label(list, "Heading", "CHARACTERS", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(260f, 30f), FrontEndKit.Amber).Bold = true;
@@ -31,18 +31,9 @@ static class MainSelectionSceneBuilder
             FrontEndKit.Label(list, "Hint", "The streets know them both.", 18f, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(260f, 24f), FrontEndKit.Muted);
             return first;
         });
-        shop.TotalCoins = screen.Cash;
-        shop.rate_bar = screen.RateBar;
-        FrontEndKit.Label(shop.rate_bar, "Sign", "$", 32f, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(30f, 50f), FrontEndKit.CashGreen).Bold = true;
-        shop.car_rates = FrontEndKit.Label(shop.rate_bar, "Price", "1000", 34f, new Vector2(0.5f), new Vector2(10f, 0f), new Vector2(220f, 50f), FrontEndKit.Ink);
+        FrontEndKit.Label(shop.rate_bar!, "Sign", "$", 32f, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(30f, 50f), FrontEndKit.CashGreen).Bold = true;
+        shop.car_rates = FrontEndKit.Label(shop.rate_bar!, "Price", "1000", 34f, new Vector2(0.5f), new Vector2(10f, 0f), new Vector2(220f, 50f), FrontEndKit.Ink);
         shop.car_rates.Bold = true;
-        shop.locked = screen.Locked;
-        shop.btnBuy = screen.Buy;
-        shop.btnNext = screen.Next;
-        shop.unAableToPurchase = screen.NotEnoughCash;
-        shop.purchasesccessfully = screen.Purchased;
-        shop.LoadingDailog = screen.Loading;
-        shop.LoadingFiller = screen.LoadingFiller;
     }
 
     static SceneObject Figure(Scene scene, string name, CharacterLook look, Transform stand, bool active)
