@@ -35,14 +35,28 @@ static class FrontEndKit
     /// <summary>Where the stand of a shop stands: in the middle of Larkspur Avenue, the towers behind it.</summary>
     static readonly Vector3 StandSpot = new(1090f, CityLayout.GroundLevel, 1100f);
 
-    /// <summary>The city under a camera gliding along the avenue, for the menus.</summary>
-    public static void CityView(Scene scene)
+    /// <summary>The game's name screens: a camera on the night colour, nothing in the world.</summary>
+    public static void NightView(Scene scene)
+    {
+        var camera = SceneKit.Camera(scene, "Main Camera", new Vector3(0, 1, -10), new Vector3(0, 1, 0));
+        camera.BackgroundColor = Night;
+    }
+
+    /// <summary>The city built, and the camera that hears and sees it out to the far blocks.</summary>
+    static Camera CityCamera(Scene scene, Vector3 eye, Vector3 lookAt)
     {
         CityBuilder.Build(scene);
-        var camera = SceneKit.Camera(scene, "Main Camera", AvenueSouth, AvenueNorth);
+        var camera = SceneKit.Camera(scene, "Main Camera", eye, lookAt);
         camera.BackgroundColor = CityBuilder.SkyColor;
         camera.FarClip = 900f;
         camera.SceneObject.AddComponent<AudioListener>();
+        return camera;
+    }
+
+    /// <summary>The city under a camera gliding along the avenue, for the menus.</summary>
+    public static void CityView(Scene scene)
+    {
+        var camera = CityCamera(scene, AvenueSouth, AvenueNorth);
         var flyover = camera.SceneObject.AddComponent<CityFlyover>();
         flyover.from = AvenueSouth;
         flyover.to = AvenueNorth;
@@ -54,13 +68,9 @@ static class FrontEndKit
     /// </summary>
     public static Transform Showroom(Scene scene, float distance, float eyeHeight, float lookHeight)
     {
-        CityBuilder.Build(scene);
         var eye = StandSpot + new Vector3(-distance * 0.25f, eyeHeight, -distance);
-        var camera = SceneKit.Camera(scene, "Main Camera", eye, StandSpot + new Vector3(0f, lookHeight, 0f));
-        camera.BackgroundColor = CityBuilder.SkyColor;
-        camera.FarClip = 900f;
+        var camera = CityCamera(scene, eye, StandSpot + new Vector3(0f, lookHeight, 0f));
         camera.FieldOfView = 50f;
-        camera.SceneObject.AddComponent<AudioListener>();
 
         var stand = scene.CreateObject("Stand");
         stand.Transform.Position = StandSpot;

@@ -11,8 +11,7 @@ static class GdprSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        var camera = SceneKit.Camera(scene, "Main Camera", new Vector3(0, 1, -10), new Vector3(0, 1, 0));
-        camera.BackgroundColor = FrontEndKit.Night;
+        FrontEndKit.NightView(scene);
         FrontEndKit.WeaponHolder(scene);
 
         var controller = scene.CreateObject("Gdpr");

@@ -9,8 +9,7 @@ static class SplashSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        var camera = SceneKit.Camera(scene, "Main Camera", new Vector3(0, 1, -10), new Vector3(0, 1, 0));
-        camera.BackgroundColor = FrontEndKit.Night;
+        FrontEndKit.NightView(scene);
         FrontEndKit.WeaponHolder(scene);
 
         var canvas = SceneKit.Canvas(scene, "Canvas");
