@@ -22,10 +22,7 @@ public class AirStrikeTests
         {
             Stage = new KitStage(s =>
             {
-                var templates = s.CreateObject("Templates");
-                templates.SetActive(false);
-                s.CreateObject("Missile", templates.Transform);
-                s.CreateObject("Blast", templates.Transform);
+                var templates = KitStage.Templates(s, "Missile", "Blast");
 
                 Player = s.CreateObject("Rico");
                 Player.Tag = "Player";
@@ -44,9 +41,9 @@ public class AirStrikeTests
                 var spawner = s.CreateObject("Spawner", obj.Transform);
                 spawner.Transform.LocalPosition = new Vector3(0f, 30f, 0f);
                 Strike = obj.AddComponent<AirStrike>();
-                Strike.missile = templates.Transform.GetChild(0).SceneObject;
+                Strike.missile = templates[0];
                 Strike.missileSpawner = spawner;
-                Strike.blast = templates.Transform.GetChild(1).SceneObject;
+                Strike.blast = templates[1];
                 Strike.mask = mask;
                 Strike.maxRange = 12f;
                 Strike.setTarget(Player);
@@ -54,7 +51,7 @@ public class AirStrikeTests
             });
         }
 
-        public int Missiles => Stage.Scene.Roots.Count(r => r.IsAlive && r.Name == "Missile");
+        public int Missiles => Stage.Copies("Missile");
 
         public void At(float seconds) => Stage.Seconds(seconds - Stage.Runtime.Time.Time);
     }
@@ -117,9 +114,9 @@ public class AirStrikeTests
         Assert.True(range.Strike.hitPlayer);
         Assert.Equal(500f, range.Player.GetComponent<Rigidbody>()!.Mass);
         Assert.Equal(Color.Black, range.Player.GetComponent<MeshRenderer>()!.Material.Color);
-        Assert.Contains(range.Stage.Scene.Roots, r => r.IsAlive && r.Name == "Blast");
+        Assert.True(range.Stage.Copies("Blast") > 0);
         range.At(16f);
-        Assert.DoesNotContain(range.Stage.Scene.Roots, r => r.IsAlive && r.Name == "Blast");
+        Assert.Equal(0, range.Stage.Copies("Blast"));
         range.At(40f);
         Assert.Equal(1, range.Missiles);
         Assert.False(range.Marker.ActiveSelf);

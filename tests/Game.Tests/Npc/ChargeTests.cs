@@ -21,9 +21,7 @@ public class ChargeTests
         {
             Stage = new KitStage(s =>
             {
-                var templates = s.CreateObject("Templates");
-                templates.SetActive(false);
-                var blast = s.CreateObject("Blast", templates.Transform);
+                var blast = KitStage.Templates(s, "Blast")[0];
 
                 Humvee = s.CreateObject("HumVee");
                 Humvee.AddComponent<Rigidbody>().IsKinematic = true;
@@ -61,7 +59,7 @@ public class ChargeTests
             });
         }
 
-        public bool BlastShown => Stage.Scene.Roots.Any(r => r.IsAlive && r.Name == "Blast");
+        public bool BlastShown => Stage.Copies("Blast") > 0;
         public static bool Charred(SceneObject obj) => obj.GetComponent<MeshRenderer>()!.Material.Color == Color.Black;
     }
 

@@ -37,11 +37,7 @@ public class GunmanTests
                 var controller = s.CreateObject("GameManager");
                 controller.SetActive(false);
                 Gm = GameManager.instance = controller.AddComponent<GameManager>();
-                var templates = s.CreateObject("Templates");
-                templates.SetActive(false);
-                var bullet = s.CreateObject("Bullet", templates.Transform);
-                var ragdoll = s.CreateObject("Ragdoll", templates.Transform);
-                var blast = s.CreateObject("Blast", templates.Transform);
+                var templates = KitStage.Templates(s, "Bullet", "Ragdoll", "Blast");
 
                 Player = s.CreateObject("Rico");
                 Player.Tag = "Player";
@@ -66,10 +62,10 @@ public class GunmanTests
                 obj.AddComponent<CapsuleCollider>();
                 if (animator) obj.AddComponent<Animator>().Controller = Poses;
                 Gunman = obj.AddComponent<EnemyFireGrounded1>();
-                Gunman.bullet = bullet;
+                Gunman.bullet = templates[0];
                 Gunman.bulletSpawnLocation = muzzle;
-                Gunman.ragdollDummy = ragdoll;
-                Gunman.blast = blast;
+                Gunman.ragdollDummy = templates[1];
+                Gunman.blast = templates[2];
                 Gunman.fireRate = 1f;
                 Gunman.fireRateSound = 1f;
                 Gunman.maxRange = 400f;
@@ -84,7 +80,7 @@ public class GunmanTests
             });
         }
 
-        public int Shots => Stage.Scene.Roots.Count(r => r.IsAlive && r.Name == "Bullet");
+        public int Shots => Stage.Copies("Bullet");
         public float Health => Gm.playerHealth;
     }
 
@@ -182,7 +178,7 @@ public class GunmanTests
         Assert.True(post.Gunman.dead);
         Assert.False(post.Gunman.GetComponent<CapsuleCollider>()!.Enabled);
         Assert.False(post.Gunman.Transform.GetChild(0).SceneObject.ActiveSelf);
-        bool Shown(string name) => post.Stage.Scene.Roots.Any(r => r.IsAlive && r.Name == name);
+        bool Shown(string name) => post.Stage.Copies(name) > 0;
         Assert.True(Shown("Ragdoll") && Shown("Blast"));
         post.Stage.Seconds(1.1f);
         Assert.False(Shown("Blast"));

@@ -29,5 +29,16 @@ sealed class KitStage
         for (var i = 0; i < n; i++) Runtime.Tick(Frame);
     }
 
+    /// <summary>How many live copies named <paramref name="name"/> stand at the top of the scene.</summary>
+    public int Copies(string name) => Scene.Roots.Count(r => r.IsAlive && r.Name == name);
+
+    /// <summary>Empty templates under an inactive root, one for each name, for a component to copy.</summary>
+    public static SceneObject[] Templates(Scene scene, params string[] names)
+    {
+        var root = scene.CreateObject("Templates");
+        root.SetActive(false);
+        return [.. names.Select(n => scene.CreateObject(n, root.Transform))];
+    }
+
     public T Get<T>(string name) where T : class => Scene.Find(name, includeInactive: true)!.GetComponent<T>()!;
 }
