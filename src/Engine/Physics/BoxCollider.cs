@@ -11,12 +11,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value || Refused("size", Vectors.IsFinite(value), value)) return;
-            _size = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _size, value, "size", Vectors.IsFinite(value));
     }
 
     internal override RigidBodyShape CreateShape(ColliderProxy proxy, Vector3 scale) =>

@@ -29,35 +29,20 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value || Refused("radius", float.IsFinite(value), value)) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, value, "radius", float.IsFinite(value));
     }
 
     /// <summary>End to end, caps included; a height below two radii makes a sphere.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height == value || Refused("height", float.IsFinite(value), value)) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _height, value, "height", float.IsFinite(value));
     }
 
     public CapsuleDirection Direction
     {
         get => _direction;
-        set
-        {
-            if (_direction == value || Refused("direction", Enum.IsDefined(value), value)) return;
-            _direction = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _direction, value, "direction", Enum.IsDefined(value));
     }
 
     internal override RigidBodyShape CreateShape(ColliderProxy proxy, Vector3 scale)

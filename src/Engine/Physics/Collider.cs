@@ -23,12 +23,7 @@ public abstract class Collider : Component
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center == value || Refused("centre", Vectors.IsFinite(value), value)) return;
-            _center = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _center, value, "centre", Vectors.IsFinite(value));
     }
 
     /// <summary>A trigger stops nothing; it reports what enters and leaves it.</summary>
@@ -88,16 +83,25 @@ public abstract class Collider : Component
         if (Proxy is { } proxy) proxy.World.ColliderChanged(proxy);
     }
 
-    /// <summary>The shape around its own centre, sized by the absolute lossy <paramref name="scale"/>.</summary>
+    /// <summary>
+    /// Sets one of the shape's measures to <paramref name="value"/> and rebuilds the shape, unless it
+    /// is already that or is not <paramref name="valid"/>.
+    /// </summary>
     // A NaN size would make every physics step fail while this collider is in the world.
-    private protected bool Refused(string what, bool finite, object value)
+    private protected void SetShape<T>(ref T field, T value, string what, bool valid)
     {
-        if (finite) return false;
-        if (!_refusalLogged) Runtime.Log.Info($"Refused a collider {what} of {value} for '{SceneObject.Name}'; it keeps its last good shape.");
-        _refusalLogged = true;
-        return true;
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        if (!valid)
+        {
+            if (!_refusalLogged) Runtime.Log.Info($"Refused a collider {what} of {value} for '{SceneObject.Name}'; it keeps its last good shape.");
+            _refusalLogged = true;
+            return;
+        }
+        field = value;
+        ShapeChanged();
     }
 
+    /// <summary>The shape around its own centre, sized by the absolute lossy <paramref name="scale"/>.</summary>
     internal abstract RigidBodyShape CreateShape(ColliderProxy proxy, Vector3 scale);
 
     /// <summary>Half the size of the world-aligned box around the scaled shape turned by <paramref name="rotation"/>.</summary>

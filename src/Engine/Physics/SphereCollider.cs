@@ -11,12 +11,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value || Refused("radius", float.IsFinite(value), value)) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, value, "radius", float.IsFinite(value));
     }
 
     internal override RigidBodyShape CreateShape(ColliderProxy proxy, Vector3 scale) =>
