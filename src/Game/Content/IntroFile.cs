@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Larkspur.Engine.Services;
 
 namespace Larkspur.Content;
@@ -23,21 +22,10 @@ public sealed record IntroFile
     public static IntroFile? Load(string path, Log log)
     {
         var file = Path.GetFileName(path);
-        try
-        {
-            var intro = JsonSerializer.Deserialize<IntroFile>(File.ReadAllText(path), MissionFiles.Options);
-            if (intro == null) log.Info($"Intro file {file}: it holds no intro; the intro is left out");
-            return intro;
-        }
-        catch (JsonException e)
-        {
-            log.Info($"Intro file {file}, {e.Path}: {MissionFiles.FirstSentence(e.Message)}; the intro is left out");
-        }
-        catch (IOException e)
-        {
-            log.Info($"Intro file {file}: {e.Message}; the intro is left out");
-        }
-        return null;
+        var intro = MissionFiles.Read<IntroFile>(path, out var field, out var problem);
+        if (problem != null) log.Info($"Intro file {(field == null ? file : $"{file}, {field}")}: {problem}; the intro is left out");
+        else if (intro == null) log.Info($"Intro file {file}: it holds no intro; the intro is left out");
+        return intro;
     }
 }
 

@@ -71,25 +71,40 @@ public static class MissionFiles
         foreach (var path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
             var file = Path.GetFileName(path);
-            try
-            {
-                var mission = Parse(File.ReadAllText(path));
-                if (mission == null) problems.Add(new MissionProblem(file, "", "the file holds no mission", Skips: true));
-                else read.Add((file, mission));
-            }
-            catch (JsonException e)
-            {
-                problems.Add(new MissionProblem(file, e.Path ?? "", FirstSentence(e.Message), Skips: true));
-            }
-            catch (IOException e)
-            {
-                problems.Add(new MissionProblem(file, "", e.Message, Skips: true));
-            }
+            var mission = Read<MissionFile>(path, out var field, out var problem);
+            if (problem != null) problems.Add(new MissionProblem(file, field ?? "", problem, Skips: true));
+            else if (mission == null) problems.Add(new MissionProblem(file, "", "the file holds no mission", Skips: true));
+            else read.Add((file, mission));
         }
         return (read, problems);
     }
 
     public static MissionFile? Parse(string json) => JsonSerializer.Deserialize<MissionFile>(json, Options);
+
+    /// <summary>
+    /// One content file read with the mission files' rules, or null with the <paramref name="problem"/>
+    /// that stopped it: then <paramref name="field"/> is the path of the field at fault, or null when
+    /// the file itself would not read.
+    /// </summary>
+    internal static T? Read<T>(string path, out string? field, out string? problem) where T : class
+    {
+        field = null;
+        problem = null;
+        try
+        {
+            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options);
+        }
+        catch (JsonException e)
+        {
+            field = e.Path ?? "";
+            problem = FirstSentence(e.Message);
+        }
+        catch (IOException e)
+        {
+            problem = e.Message;
+        }
+        return null;
+    }
 
     // The serializer's messages end with a path and line numbers that the problem already names.
     internal static string FirstSentence(string message)
