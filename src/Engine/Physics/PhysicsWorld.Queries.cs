@@ -16,6 +16,14 @@ public sealed partial class PhysicsWorld
         return Normalize(ref direction) && Cast(origin, direction, maxDistance, layerMask, triggers, null, out hit);
     }
 
+    /// <summary>The nearest collider along the ray that is not one of <paramref name="passBy"/>'s: a ray cast out of a body.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Rigidbody? passBy)
+    {
+        hit = default;
+        Sync();
+        return Normalize(ref direction) && Cast(origin, direction, maxDistance, layerMask, QueryTriggers.Ignore, passBy?.Proxy, out hit);
+    }
+
     /// <summary>Every collider along the ray, nearest first, as many as <paramref name="results"/> holds; returns how many.</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)

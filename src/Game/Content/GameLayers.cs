@@ -31,4 +31,7 @@ public static class GameLayers
 
     /// <summary>The tank's hull: off the default layer, so its own camera's view line passes it.</summary>
     public const int Tank = 24;
+
+    /// <summary>A vehicle's get-in volume: it meets nothing but the player, so a car on the move never tests it against the city.</summary>
+    public const int VehicleHandle = 25;
 }

@@ -39,6 +39,18 @@ static class VehicleRigs
 
     public const string PedestrianSensorName = "PedestrianSensor";
 
+    const string HandleName = "HandleTrigger";
+
+    /// <summary>
+    /// While the player drives, the get-in volume is on the default layer: it is part of the car's
+    /// reach into the mission volumes, as the volumes were laid out for.
+    /// </summary>
+    public static void Driven(SceneObject vehicle, bool driven)
+    {
+        vehicle.Transform.Find(PedestrianSensorName)?.SceneObject.SetActive(driven);
+        if (vehicle.Transform.Find(HandleName) is { } handle) handle.SceneObject.Layer = driven ? 0 : GameLayers.VehicleHandle;
+    }
+
     static readonly Color Tyre = Color.FromBytes(24, 24, 26);
     static readonly Color Hub = Color.FromBytes(150, 152, 158);
     static readonly Color Trim = Color.FromBytes(34, 36, 40);
@@ -311,11 +323,17 @@ static class VehicleRigs
         return point;
     }
 
-    /// <summary>Where a character stands to take the vehicle: a trigger volume by the driver's side.</summary>
+    /// <summary>
+    /// Where a character stands to take the vehicle: a trigger volume by the driver's side. It meets
+    /// only the player while nobody drives, so the traffic's volumes never test the city.
+    /// </summary>
     static void Handle(Scene scene, SceneObject root, Vector3 centre, Vector3 size)
     {
-        var handle = scene.CreateObject("HandleTrigger", root.Transform);
+        for (var layer = 0; layer < 32; layer++)
+            if (layer != GameLayers.Player) scene.Physics.IgnoreLayerCollision(GameLayers.VehicleHandle, layer);
+        var handle = scene.CreateObject(HandleName, root.Transform);
         handle.Tag = HandleTag;
+        handle.Layer = GameLayers.VehicleHandle;
         handle.Transform.LocalPosition = centre;
         var volume = handle.AddComponent<BoxCollider>();
         volume.IsTrigger = true;

@@ -124,7 +124,7 @@ public sealed class GameControl : Component
         var vehicle = ai.SceneObject;
         // A second hand-over within the lock finds the detector there already.
         if (vehicle.GetComponent<TagDetector>() == null) vehicle.AddComponent<TagDetector>();
-        vehicle.Transform.Find(VehicleRigs.PedestrianSensorName)?.SceneObject.SetActive(true);
+        VehicleRigs.Driven(vehicle, true);
         gm.activePlayer = vehicle;
         if (vehicle.GetComponent<Rigidbody>() is { } body) body.Interpolate = RigidbodyInterpolation.None;
         var armed = vehicle.GetComponent<FireChecker>() != null;

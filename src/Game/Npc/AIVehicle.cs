@@ -43,7 +43,7 @@ public sealed class AIVehicle : Component
     const int MaxDraws = 64;
 
     // Each feeler ray: its start across the car, its spread and its reach, in units of the scale fields;
-    // the rear one's reach is negative, so the ray test decides what it sees.
+    // the rear one's reach is negative: it points backwards and sees as far.
     static readonly (float X, float A, float B)[] Rays = [(-1f, -1f, 7f), (0f, 0f, 10f), (1f, 1f, 7f), (-1f, -3f, 6f), (0f, 0f, -1f), (1f, 3f, 6f)];
 
     public VehicleStatus vehicleStatus = VehicleStatus.Player;
@@ -81,8 +81,11 @@ public sealed class AIVehicle : Component
     /// <summary>The random draws; left unset, the game's own source. A test may seed its own.</summary>
     public Random? random;
 
+    Rigidbody? _body;
+
     protected override void OnStart()
     {
+        _body = GetComponent<Rigidbody>();
         player = TrafficManager.instance?.player;
         currentFwdSpeed = forwardSpeed;
         if (vehicleStatus == VehicleStatus.AI)
@@ -113,7 +116,8 @@ public sealed class AIVehicle : Component
                 var reach = b * rayCastLentgh;
                 var origin = raycastPoint.TransformPoint(new Vector3(x, 0f, 0f));
                 var direction = raycastPoint.TransformDirection(new Vector3(a * rayCastAngle, 0f, reach));
-                if (!Scene.Physics.Raycast(origin, direction, out var hit, reach, layerMask)) continue;
+                // Out of the car: its own body is no obstacle.
+                if (!Scene.Physics.Raycast(origin, direction, out var hit, MathF.Abs(reach), layerMask, _body)) continue;
                 var d = hit.Distance;
                 switch (i)
                 {

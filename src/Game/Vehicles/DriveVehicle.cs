@@ -366,7 +366,7 @@ public sealed class DriveVehicle : Component
         if (traffic?.vehicleCamera != null) traffic.vehicleCamera.Enabled = false;
         var vehicle = handleTrigger!.Transform.Root.SceneObject;
         if (vehicle.GetComponent<TagDetector>() is { } detector) Scene.Destroy(detector);
-        vehicle.Transform.Find(VehicleRigs.PedestrianSensorName)?.SceneObject.SetActive(false);
+        VehicleRigs.Driven(vehicle, false);
         if (GameManager.instance is { } gm) gm.activePlayer = SceneObject;
     }
 

@@ -110,6 +110,32 @@ public class TrafficCarTests
         Assert.Equal((ai.forwardSpeed - 4f) / 50f, ai.AIAccel, 1e-6f);
     }
 
+    [Theory]
+    [InlineData(true, false, 3f, true)]
+    [InlineData(true, false, 0f, false)]
+    [InlineData(false, true, 3f, false)]
+    [InlineData(false, false, 3f, false)]
+    public void The_rear_ray_looks_back_past_its_own_body_and_brakes_a_moving_car_for_what_it_meets(bool wallBehind, bool ownBody, float speed, bool brakes)
+    {
+        var (stage, ai) = Car(s =>
+        {
+            if (wallBehind) Wall(s, new Vector3(0f, 0f, -0.6f), new Vector3(4f, 2f, 0.2f));
+            if (!ownBody) return;
+            // The rays start at the front of the car's own box.
+            var car = s.Find("Car")!;
+            car.AddComponent<Rigidbody>().IsKinematic = true;
+            var box = car.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0f, 0f, -2.2f);
+            box.Size = new Vector3(2f, 1f, 4f);
+        });
+        ai.vehicleSpeed = speed;
+
+        stage.Steps(1);
+
+        Assert.Equal(brakes, ai.AIBrake);
+        Assert.False(ai.RearGear);
+    }
+
     [Fact]
     public void Unhindered_it_cruises_at_a_fiftieth_of_its_forward_speed_and_brakes_within_five_of_the_player()
     {
