@@ -102,7 +102,7 @@ public sealed partial class Animator
             Transit(layer, ref play);
         }
 
-        Pose(compiled);
+        if (!PoseOnlyInView || InView()) Pose(compiled);
         MoveRoot(velocity * dt, turnRate * dt);
         RaiseEvents();
     }

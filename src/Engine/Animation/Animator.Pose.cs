@@ -1,5 +1,7 @@
 using System.Numerics;
 using Larkspur.Engine.Core;
+using Larkspur.Engine.Physics;
+using Larkspur.Engine.Rendering;
 
 namespace Larkspur.Engine.Animation;
 
@@ -39,6 +41,25 @@ public sealed partial class Animator
             if (found != null) return found;
         }
         return null;
+    }
+
+    // Round the root, with room for a camera that turns after the animation step.
+    static readonly Vector3 ViewBox = new(4f, 5f, 4f);
+
+    // A figure drawn smaller than this shows no pose: a dot on the minimap, a speck down the street.
+    const float FigureHeight = 1.8f;
+    const float PosedPixels = 12f;
+
+    bool InView()
+    {
+        var cameras = Runtime.LiveCameras;
+        if (cameras.Count == 0) return true;
+        var position = Transform.Position;
+        var box = new Bounds(position + new Vector3(0f, 1f, 0f), ViewBox);
+        var layer = SceneObject.Layer;
+        foreach (var camera in cameras)
+            if (camera.Sees(box, layer) && camera.PixelsTall(FigureHeight, position) >= PosedPixels) return true;
+        return false;
     }
 
     void RestoreRestPose()

@@ -68,6 +68,13 @@ public sealed partial class Animator : Component
     /// <summary>When set, root motion moves the object, or goes to its <see cref="IRootMotionReceiver"/>.</summary>
     public bool ApplyRootMotion { get; set; }
 
+    /// <summary>
+    /// Writes the pose into the bones only while some live camera shows the character a dozen pixels
+    /// tall or more (or no camera is live at all); states, events and root motion go on regardless.
+    /// For figures whose bones nothing but the drawing reads.
+    /// </summary>
+    public bool PoseOnlyInView { get; set; }
+
     /// <summary>Playback rate of every layer, root motion and fades included.</summary>
     public float Speed { get; set; } = 1f;
 

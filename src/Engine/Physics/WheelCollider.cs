@@ -20,6 +20,9 @@ public sealed class WheelCollider : Component
     float _travel;
     float _spin;
     float _sidewaysGrip = 1f;
+    int _senseEvery = 1;
+    int _sensedAgo;
+    bool _groundKnown;
 
     public float Radius { get; set; } = 0.5f;
 
@@ -53,6 +56,16 @@ public sealed class WheelCollider : Component
 
     public bool IsGrounded { get; private set; }
 
+    /// <summary>
+    /// Steps from one look for the ground to the next; in between, the static ground last found is
+    /// taken to run on flat, as a road does. 1, the default, looks every step.
+    /// </summary>
+    public int SenseEvery
+    {
+        get => _senseEvery;
+        set => _senseEvery = Math.Max(1, value);
+    }
+
     /// <summary>Revolutions per minute while rolling on the ground; kept while in the air.</summary>
     public float Rpm { get; private set; }
 
@@ -75,6 +88,7 @@ public sealed class WheelCollider : Component
         _world = Scene.Physics;
         _world.AddWheel(this);
         _travel = SuspensionDistance;
+        _groundKnown = false;
     }
 
     protected override void OnDisable()
@@ -103,13 +117,34 @@ public sealed class WheelCollider : Component
         var proxy = world.FindBody(Transform);
         if (proxy?.Jitter is not { MotionType: MotionType.Dynamic }) return;
         var up = proxy.Rigidbody.Transform.Up;
-        if (!world.Cast(Transform.Position, -up, SuspensionDistance + Radius, world.CollisionMask(SceneObject.Layer), QueryTriggers.Ignore, proxy, out var ground))
-            return;
+        var origin = Transform.Position;
+        var reach = SuspensionDistance + Radius;
+        float distance;
+        if (++_sensedAgo < _senseEvery && OnLastGround(origin, -up, reach, out distance))
+            _hit = new WheelHit(origin - up * distance, _hit.Normal, _hit.Collider, 0f);
+        else
+        {
+            _sensedAgo = 0;
+            _groundKnown = world.Cast(origin, -up, reach, world.CollisionMask(SceneObject.Layer), QueryTriggers.Ignore, proxy, out var ground);
+            if (!_groundKnown) return;
+            distance = ground.Distance;
+            _hit = new WheelHit(ground.Point, ground.Normal, ground.Collider, 0f);
+        }
         IsGrounded = true;
-        _travel = Math.Clamp(ground.Distance - Radius, 0f, SuspensionDistance);
+        _travel = Math.Clamp(distance - Radius, 0f, SuspensionDistance);
         _groundedBody = proxy;
-        _hit = new WheelHit(ground.Point, ground.Normal, ground.Collider, 0f);
         proxy.GroundedWheels++;
+    }
+
+    /// <summary>Where the ray meets the plane of the last ground, if that ground is static and still there, within reach.</summary>
+    bool OnLastGround(Vector3 origin, Vector3 down, float reach, out float distance)
+    {
+        distance = 0f;
+        if (!_groundKnown || _hit.Collider is not { IsAlive: true, IsActiveAndEnabled: true } ground || ground.AttachedRigidbody != null) return false;
+        var across = Vector3.Dot(down, _hit.Normal);
+        if (across > -1e-3f) return false;
+        distance = Vector3.Dot(_hit.Point - origin, _hit.Normal) / across;
+        return distance >= 0f && distance <= reach;
     }
 
     /// <summary>Works out the wheel's push from the body's state before any wheel pushes it.</summary>

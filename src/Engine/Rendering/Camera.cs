@@ -1,3 +1,4 @@
+using System.Numerics;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Physics;
 
@@ -43,6 +44,16 @@ public sealed class Camera : Component
     }
 
     public bool DrawsLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>How many pixels of its viewport a thing <paramref name="height"/> tall at <paramref name="point"/> covers.</summary>
+    public float PixelsTall(float height, Vector3 point)
+    {
+        var pixels = Runtime.Pointer.ScreenSize.Y * Viewport.Height;
+        if (Orthographic) return height / (2f * OrthographicSize) * pixels;
+        var depth = Vector3.Dot(point - Transform.Position, Transform.Forward);
+        if (depth <= NearClip) return float.PositiveInfinity;
+        return height / (2f * depth * MathF.Tan(FieldOfView * MathF.PI / 360f)) * pixels;
+    }
 
     /// <summary>Whether a box on that layer is in this camera's view, enabled or not.</summary>
     public bool Sees(Bounds bounds, int layer) => DrawsLayer(layer) && new Frustum(this, Aspect).Intersects(bounds);

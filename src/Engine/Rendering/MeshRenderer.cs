@@ -30,18 +30,18 @@ public sealed class MeshRenderer : Component
     public Bounds Bounds => BoundsMath.Transform(Mesh.Bounds, LocalToWorld);
 
     /// <summary>Drawing, and inside the view of at least one enabled camera that draws its layer.</summary>
-    public bool IsVisible
+    public bool IsVisible => IsShownAtLeast(0f);
+
+    /// <summary>Visible, and drawn at least <paramref name="pixels"/> tall by one of the cameras that see it.</summary>
+    public bool IsShownAtLeast(float pixels)
     {
-        get
-        {
-            if (!IsActiveAndEnabled) return false;
-            var cameras = Runtime.LiveCameras;
-            if (cameras.Count == 0) return false;
-            var bounds = Bounds;
-            var layer = SceneObject.Layer;
-            foreach (var camera in cameras)
-                if (camera.Sees(bounds, layer)) return true;
-            return false;
-        }
+        if (!IsActiveAndEnabled) return false;
+        var cameras = Runtime.LiveCameras;
+        if (cameras.Count == 0) return false;
+        var bounds = Bounds;
+        var layer = SceneObject.Layer;
+        foreach (var camera in cameras)
+            if (camera.Sees(bounds, layer) && camera.PixelsTall(bounds.Size.Y, bounds.Center) >= pixels) return true;
+        return false;
     }
 }

@@ -73,7 +73,10 @@ static class Townsfolk
         var voice = root.AddComponent<AudioSource>();
         voice.SpatialBlend = 1f;
         voice.MaxDistance = 60f;
-        root.AddComponent<Animator>().Controller = SharedController.Value;
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = SharedController.Value;
+        // Nothing but the drawing reads a townsperson's bones.
+        animator.PoseOnlyInView = true;
 
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = WalkSpeed;

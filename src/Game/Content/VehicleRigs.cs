@@ -378,7 +378,10 @@ static class VehicleRigs
         var figure = scene.CreateObject("Driver", car);
         figure.Transform.SetPositionAndRotation(seat.Position, seat.Rotation);
         CharacterBody.Build(scene, figure, look);
-        figure.AddComponent<Animator>().Controller = DriverController.Value;
+        var animator = figure.AddComponent<Animator>();
+        animator.Controller = DriverController.Value;
+        // Seen only through the car's windows: out of view his seated pose need not be written.
+        animator.PoseOnlyInView = true;
         var body = figure.AddComponent<Rigidbody>();
         body.Mass = 70f;
         body.IsKinematic = true;

@@ -40,6 +40,8 @@ public abstract class WheeledVehicle : Component
     /// </summary>
     public const float AICruiseScale = 400f;
 
+    const int OutOfSightSenseSteps = 4;
+
     public WheelCollider? frontLeft, frontRight, rearLeft, rearRight;
 
     /// <summary>The drawn wheels, in the order of the colliders above.</summary>
@@ -120,6 +122,10 @@ public abstract class WheeledVehicle : Component
 
         // Without wheels there is nothing to drive: it only tells how fast it goes.
         if (!HasWheels) return;
+        // Out of the player's sight its wheels look for the road less often.
+        var senseEvery = status == VehicleStatus.AI && aiVehicle is { OutOfPlayersSight: true } ? OutOfSightSenseSteps : 1;
+        foreach (var wheel in _wheels)
+            if (wheel != null) wheel.SenseEvery = senseEvery;
         ReadInputs(status, forwardSpeed);
         Gearbox(forwardSpeed);
         Drive(forwardSpeed);

@@ -3,6 +3,7 @@ using Larkspur.Engine;
 using Larkspur.Engine.Audio;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Physics;
+using Larkspur.Engine.Rendering;
 using Larkspur.Kit;
 
 namespace Larkspur.Npc;
@@ -81,11 +82,31 @@ public sealed class AIVehicle : Component
     /// <summary>The random draws; left unset, the game's own source. A test may seed its own.</summary>
     public Random? random;
 
+    /// <summary>
+    /// Out of the player's sight its feelers are cast once in this many steps, and what they met
+    /// stands in between: a driver's reaction time, where a car nobody sees saves most of its rays.
+    /// </summary>
+    const int OutOfSightFeelSteps = 4;
+    const float OutOfSightDistance = 40f;
+
+    // Smaller than this on screen (on the minimap, say) its moves are a blur.
+    const float SeenPixels = 16f;
+
     Rigidbody? _body;
+    MeshRenderer? _look;
+    int _feelIn;
+
+    // What each feeler met when last cast: how far (NaN for nothing) and the traffic car it belongs to.
+    float[] _felt = [float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN];
+    AIVehicle?[] _feltCar = new AIVehicle?[Rays.Length];
+
+    /// <summary>Far from the player and in no camera's view: nobody would see it react a few steps late.</summary>
+    public bool OutOfPlayersSight { get; private set; }
 
     protected override void OnStart()
     {
         _body = GetComponent<Rigidbody>();
+        _look = GetComponentInChildren<MeshRenderer>();
         player = TrafficManager.instance?.player;
         currentFwdSpeed = forwardSpeed;
         if (vehicleStatus == VehicleStatus.AI)
@@ -109,16 +130,16 @@ public sealed class AIVehicle : Component
 
         if (raycastPoint != null)
         {
+            OutOfPlayersSight = FarAndUnseen();
+            if (--_feelIn <= 0 || !OutOfPlayersSight)
+            {
+                Feel();
+                _feelIn = OutOfSightFeelSteps;
+            }
             for (var i = 0; i < Rays.Length; i++)
             {
-                var (x, a, b) = Rays[i];
-                if (i == 4) b *= rayCastBackLentgh;
-                var reach = b * rayCastLentgh;
-                var origin = raycastPoint.TransformPoint(new Vector3(x, 0f, 0f));
-                var direction = raycastPoint.TransformDirection(new Vector3(a * rayCastAngle, 0f, reach));
-                // Out of the car: its own body is no obstacle.
-                if (!Scene.Physics.Raycast(origin, direction, out var hit, MathF.Abs(reach), layerMask, _body)) continue;
-                var d = hit.Distance;
+                var d = _felt[i];
+                if (float.IsNaN(d)) continue;
                 switch (i)
                 {
                     case 0 or 3:
@@ -141,7 +162,7 @@ public sealed class AIVehicle : Component
                 }
                 hitAny = true;
                 // A held car ahead going our way holds us too.
-                if (hit.Transform.Root.SceneObject.GetComponent<AIVehicle>() is { trafficStop: true } ahead && ahead != this
+                if (_feltCar[i] is { IsAlive: true, trafficStop: true } ahead && ahead != this
                     && MathF.Abs(Quaternion.Dot(ahead.Transform.Rotation, Transform.Rotation)) > 0.5f)
                     AIBrake = ahead.AIBrake;
             }
@@ -187,6 +208,35 @@ public sealed class AIVehicle : Component
             targetAngle = Mathf.Clamp(MathF.Atan2(local.X + widthDistance, local.Z) * RadToDeg + raycastSteer, -MaxTargetAngle, MaxTargetAngle);
         }
     }
+
+    /// <summary>Casts the six feelers and keeps what each met.</summary>
+    void Feel()
+    {
+        var frame = raycastPoint!;
+        for (var i = 0; i < Rays.Length; i++)
+        {
+            var (x, a, b) = Rays[i];
+            if (i == 4) b *= rayCastBackLentgh;
+            var reach = b * rayCastLentgh;
+            var origin = frame.TransformPoint(new Vector3(x, 0f, 0f));
+            var direction = frame.TransformDirection(new Vector3(a * rayCastAngle, 0f, reach));
+            // Out of the car: its own body is no obstacle.
+            if (Scene.Physics.Raycast(origin, direction, out var hit, MathF.Abs(reach), layerMask, _body))
+            {
+                _felt[i] = hit.Distance;
+                _feltCar[i] = hit.Transform.Root.SceneObject.GetComponent<AIVehicle>();
+            }
+            else
+            {
+                _felt[i] = float.NaN;
+                _feltCar[i] = null;
+            }
+        }
+    }
+
+    bool FarAndUnseen() =>
+        player is { IsAlive: true } && Vector3.DistanceSquared(Transform.Position, player.Transform.Position) > OutOfSightDistance * OutOfSightDistance
+        && _look?.IsShownAtLeast(SeenPixels) != true;
 
     void BackOff(float wait)
     {

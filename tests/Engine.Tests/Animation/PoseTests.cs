@@ -157,4 +157,44 @@ public class PoseTests
         fx.Run(1f);
         Assert.Equal((0, 1), (heardByOriginal, heardByCopy));
     }
+
+    public enum Eye { None, Near, Away, Far, MapAbove }
+
+    [Theory]
+    [InlineData(Eye.None, true)]
+    [InlineData(Eye.Near, true)]
+    [InlineData(Eye.Away, false)]
+    [InlineData(Eye.Far, false)]
+    [InlineData(Eye.MapAbove, false)]
+    public void A_figure_posed_only_in_view_is_posed_where_a_camera_shows_it_a_dozen_pixels_tall_and_plays_on_regardless(Eye eye, bool posed)
+    {
+        var fx = new AnimationFixture(Machine([], [State("Kick", clip: Kick)]), (s, animator) =>
+        {
+            animator.PoseOnlyInView = true;
+            if (eye == Eye.None) return;
+            var camera = s.CreateObject("Eye").AddComponent<Larkspur.Engine.Rendering.Camera>();
+            var (at, towards) = eye switch
+            {
+                Eye.Near => (new Vector3(0f, 1f, -5f), Vector3.UnitZ),
+                Eye.Away => (new Vector3(0f, 1f, -5f), -Vector3.UnitZ),
+                Eye.Far => (new Vector3(0f, 1f, -300f), Vector3.UnitZ),
+                _ => (new Vector3(0f, 100f, 0f), -Vector3.UnitY),
+            };
+            camera.Transform.Position = at;
+            camera.Transform.LookAt(at + towards, towards == -Vector3.UnitY ? Vector3.UnitZ : Vector3.UnitY);
+            // A minimap: a small top-down view 80 m across.
+            if (eye == Eye.MapAbove)
+            {
+                camera.Orthographic = true;
+                camera.OrthographicSize = 40f;
+                camera.Viewport = new Larkspur.Engine.Rendering.ViewportRect(0f, 0f, 0.3f, 0.3f);
+            }
+        });
+
+        fx.Run(0.5f);
+
+        if (posed) AssertYaw(40f, fx.Bone("Leg"));
+        else MathAssert.SameRotation(LegRest, fx.Bone("Leg").LocalRotation);
+        Assert.Equal(0.5f, fx.State().NormalizedTime, 3);
+    }
 }

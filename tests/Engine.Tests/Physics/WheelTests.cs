@@ -89,4 +89,25 @@ public class WheelTests
         Assert.True(car.Position.X * MathF.Sign(steer) > 1f, $"at {car.Position}");
         Assert.True(car.Up.Y > 0.95f, "the car rolled over");
     }
+
+    [Fact]
+    public void Looking_for_the_ground_every_fourth_step_rides_a_flat_road_as_looking_every_step_does_and_finds_new_ground_within_four()
+    {
+        var every = Car();
+        var fourth = Car();
+        foreach (var wheel in Wheels(fourth)) wheel.SenseEvery = 4;
+        foreach (var wheel in Wheels(every).Concat(Wheels(fourth))) wheel.MotorTorque = 400f;
+        every.Seconds(2f);
+        fourth.Seconds(2f);
+        var a = every.Get<Rigidbody>("Car");
+        var b = fourth.Get<Rigidbody>("Car");
+        Assert.Equal(a.Position.Y, b.Position.Y, 0.005f);
+        Assert.Equal(a.Velocity.Z, b.Velocity.Z, 0.1f);
+
+        // A slab slid under the car: each wheel has found it by its next look.
+        var slab = Box(fourth.Scene, "Slab", new Vector3(0f, 0.05f, b.Position.Z), new Vector3(20f, 0.1f, 20f));
+        fourth.Steps(4);
+        Assert.All(Wheels(fourth), w => Assert.True(w.GetGroundHit(out var hit) && hit.Collider.SceneObject == slab, $"{w.SceneObject.Name} does not stand on the slab"));
+        Assert.True(b.Transform.Up.Y > 0.95f);
+    }
 }

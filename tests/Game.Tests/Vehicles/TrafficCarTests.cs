@@ -136,6 +136,33 @@ public class TrafficCarTests
         Assert.False(ai.RearGear);
     }
 
+    [Theory]
+    [InlineData(20f, 1)]
+    [InlineData(100f, 4)]
+    public void Far_from_the_player_and_unseen_it_feels_ahead_every_fourth_step_and_near_him_every_step(float playerDistance, int stepsToSee)
+    {
+        SceneObject player = null!;
+        var (stage, ai) = Car(s =>
+        {
+            player = s.CreateObject("Player");
+            player.Transform.Position = new Vector3(0f, 0f, -playerDistance);
+        });
+        TrafficManager.instance!.player = player;
+        stage.Steps(1);
+        Assert.False(ai.RearGear);
+
+        Wall(stage.Scene, new Vector3(0f, 0f, 3.5f), new Vector3(4f, 2f, 1f));
+        var steps = 0;
+        while (!ai.RearGear && steps < 10)
+        {
+            stage.Steps(1);
+            steps++;
+        }
+
+        Assert.Equal(stepsToSee, steps);
+        Assert.Equal(playerDistance > 40f, ai.OutOfPlayersSight);
+    }
+
     [Fact]
     public void Unhindered_it_cruises_at_a_fiftieth_of_its_forward_speed_and_brakes_within_five_of_the_player()
     {
