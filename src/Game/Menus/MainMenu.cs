@@ -9,15 +9,10 @@ namespace Larkspur.Menus;
 /// The main menu: play (on through the character shop), the chapters (through the vehicle
 /// selection), the store pages, and quitting behind a confirmation. The top banner stays up.
 /// </summary>
-public sealed class MainMenu : Component
+public sealed class MainMenu : MenuScreen
 {
     public static MainMenu? instance;
 
-    public AudioClip? clickSound;
-    public AudioSource? myAudio;
-    public SceneObject? LoadingDailog;
-    public UiImage? LoadingFiller;
-    public SceneLoad? asyncLevelLoad;
 
     /// <summary>The game's store page and the maker's page, from the game's configured addresses.</summary>
     public string storeUrl = "", developerUrl = "";
@@ -38,15 +33,14 @@ public sealed class MainMenu : Component
 
     protected override void OnPhysicsStep()
     {
-        LoadingBar.Update(asyncLevelLoad, LoadingFiller, this);
+        base.OnPhysicsStep();
         if (!Runtime.Ads.IsBannerAvailable) AdDisplay.ShowTopBanner(Runtime.Ads);
     }
 
     public void PlayButton()
     {
         myAudio.PlayClick(clickSound);
-        LoadingDailog?.SetActive(true);
-        StartSequence(Loading(BuildList.MainSelection));
+        LeaveFor(BuildList.MainSelection);
         if (Runtime.Services.IsPhone) StartSequence(WaitForAd());
     }
 
@@ -54,8 +48,7 @@ public sealed class MainMenu : Component
     public void ChaptersButton()
     {
         myAudio.PlayClick(clickSound);
-        LoadingDailog?.SetActive(true);
-        StartSequence(Loading(BuildList.VehicleSelection));
+        LeaveFor(BuildList.VehicleSelection);
     }
 
     public void RateUsButton()
@@ -87,16 +80,4 @@ public sealed class MainMenu : Component
         myAudio.PlayClick(clickSound);
         Runtime.Services.Quit();
     }
-
-    public IEnumerator<Wait> Loading(string sceneName)
-    {
-        asyncLevelLoad = Runtime.Scenes.LoadInBackground(sceneName);
-        yield return Wait.ForLoad(asyncLevelLoad);
-    }
-
-    public void Showinterstial() => StartSequence(WaitForAd());
-
-    public IEnumerator<Wait> WaitForAd() => AdDisplay.WaitForAd(Runtime.Ads, InterstitialClosed);
-
-    public void InterstitialClosed(string advertiser) => Runtime.Log.Info(AdDisplay.InterstitialClosedLine(advertiser));
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Larkspur.Engine.Audio;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.UI;
 
@@ -7,10 +6,9 @@ namespace Larkspur.Menus;
 
 /// <summary>
 /// What the character shop and the gun shop do alike: the cash shown, the price bar, the lock and
-/// the buy and next buttons, buying with stored cash and its two notices, and leaving with the
-/// loading display and, on phones, an interstitial.
+/// the buy and next buttons, and buying with stored cash and its two notices.
 /// </summary>
-public abstract class Shop : Component
+public abstract class Shop : MenuScreen
 {
     public const float NoticeSeconds = 2f;
 
@@ -22,11 +20,6 @@ public abstract class Shop : Component
     public SceneObject? purchasesccessfully;
     public UiText? TotalCoins;
     public UiText? car_rates;
-    public AudioClip? clickSound;
-    public AudioSource? myAudio;
-    public SceneObject? LoadingDailog;
-    public UiImage? LoadingFiller;
-    public SceneLoad? asyncLevelLoad;
     public int Total;
 
     public abstract void back();
@@ -34,8 +27,6 @@ public abstract class Shop : Component
     public abstract void btn_buy();
 
     public abstract void next();
-
-    protected override void OnPhysicsStep() => LoadingBar.Update(asyncLevelLoad, LoadingFiller, this);
 
     /// <summary>The stored cash, read afresh each frame so a purchase shows at once.</summary>
     protected void ShowCash()
@@ -78,25 +69,6 @@ public abstract class Shop : Component
     protected virtual void PurchaseShown()
     {
     }
-
-    /// <summary>Shows the loading display and loads <paramref name="sceneName"/> behind it.</summary>
-    protected void LeaveFor(string sceneName)
-    {
-        LoadingDailog?.SetActive(true);
-        StartSequence(Loading(sceneName));
-    }
-
-    public IEnumerator<Wait> Loading(string sceneName)
-    {
-        asyncLevelLoad = Runtime.Scenes.LoadInBackground(sceneName);
-        yield return Wait.ForLoad(asyncLevelLoad);
-    }
-
-    public void Showinterstial() => StartSequence(WaitForAd());
-
-    public IEnumerator<Wait> WaitForAd() => AdDisplay.WaitForAd(Runtime.Ads, InterstitialClosed);
-
-    public void InterstitialClosed(string advertiser) => Runtime.Log.Info(AdDisplay.InterstitialClosedLine(advertiser));
 
     /// <summary>An owned choice shows the way on; one not owned shows its price, the lock and the buy button.</summary>
     protected void ShowOwned(bool owned)
