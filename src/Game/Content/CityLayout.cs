@@ -120,6 +120,50 @@ public static class CityLayout
         ["HeliLand2"] = new(new(558f, GroundLevel, 1240f), 0f),
         ["HeliLand3"] = new(new(901f, GroundLevel, 1012f), 0f),
     };
+
+    // ---- where the city's life goes: none of these keeps the city's furniture away ----
+
+    /// <summary>Blocks whose pavements the townsfolk walk all the way round, by a point inside each.</summary>
+    public static readonly Vector2[] WalkedBlocks =
+    [
+        new(585f, 1209f), new(693f, 1209f), new(585f, 1326f), new(585f, 1097f),
+        new(693f, 1326f), new(910f, 1326f), new(910f, 1209f),
+        // Round Chapel Lot, the block west of Larkspur Avenue and the bank's: where the first missions go.
+        new(803f, 1097f), new(1025f, 1209f), new(1045f, 1420f),
+    ];
+
+    /// <summary>The townsfolk's loop about the monument, clear of its benches and north of the firing range by the return point.</summary>
+    public static readonly CityRect SquareWalk = new(556f, 1186f, 600f, 1250f);
+
+    /// <summary>The rounds the open city's gangsters walk: the paths of Larkspur Park, away from the missions' streets.</summary>
+    public static readonly Vector3[] ParkRounds =
+    [
+        new(910f, GroundLevel, 1288f), new(910f, GroundLevel, 1326f), new(910f, GroundLevel, 1364f),
+        new(875f, GroundLevel, 1326f), new(945f, GroundLevel, 1326f),
+    ];
+
+    /// <summary>Where the open city's two gangsters stand, and come back after a death: on the park's paths.</summary>
+    public static readonly Landmark[] ParkGangsters =
+    [
+        new(new(910f, GroundLevel, 1300f), 180f),
+        new(new(930f, GroundLevel, 1326f), -90f),
+    ];
+
+    /// <summary>Banner poles on both pavements of the avenue, by the harbour end where the menus look along it.</summary>
+    public static readonly Vector2[] BannerPoles =
+    [
+        new(1079.2f, 1062f), new(1100.8f, 1062f), new(1079.2f, 1092f), new(1100.8f, 1092f), new(1079.2f, 1122f), new(1100.8f, 1122f),
+    ];
+
+    /// <summary>Over the middle of the roofs, where the cloud layer drifts.</summary>
+    public static readonly Vector2 CloudCentre = new(960f, 1290f);
+
+    /// <summary>The menus' view: down Larkspur Avenue from the harbour towards the towers, above the street lamps.</summary>
+    public static readonly Vector3 AvenueSouth = new(1088f, 38f, 1040f);
+    public static readonly Vector3 AvenueNorth = new(1088f, 38f, 1150f);
+
+    /// <summary>Where the shops' display stand stands: in the middle of Larkspur Avenue, the towers behind it.</summary>
+    public static readonly Vector3 StandSpot = new(1090f, GroundLevel, 1100f);
 }
 
 /// <summary>A named place of the city and the facing of someone put there, in degrees of yaw.</summary>

@@ -14,11 +14,7 @@ namespace Larkspur.Scenes;
 /// </summary>
 static class CityAmbience
 {
-    /// <summary>Banner poles on both pavements of the avenue, by the harbour end where the menus look along it.</summary>
-    static readonly Vector2[] BannerPoles =
-    [
-        new(1079.2f, 1062f), new(1100.8f, 1062f), new(1079.2f, 1092f), new(1100.8f, 1092f), new(1079.2f, 1122f), new(1100.8f, 1122f),
-    ];
+    static readonly float AvenueX = NorthSouthStreets.Single(s => s.Name == "Larkspur Avenue").At;
 
     const float PoleHeight = 7f;
     const float CloudHeight = 160f;
@@ -30,7 +26,7 @@ static class CityAmbience
         var cloth = new Material(Color.White, AmbientTextures.Banner());
         foreach (var at in BannerPoles) Banner(scene, root, new Vector3(at.X, GroundLevel + KerbHeight, at.Y), pole, cloth);
 
-        var clouds = SceneKit.Primitive(scene, "Clouds", Mesh.Plane, new Color(1f, 1f, 1f, 0.7f), new Vector3(960f, CloudHeight, 1290f), new Vector3(300f, 1f, 300f), root);
+        var clouds = SceneKit.Primitive(scene, "Clouds", Mesh.Plane, new Color(1f, 1f, 1f, 0.7f), new Vector3(CloudCentre.X, CloudHeight, CloudCentre.Y), new Vector3(300f, 1f, 300f), root);
         var sky = clouds.GetComponent<MeshRenderer>()!;
         sky.IsStatic = true;
         var layer = sky.Material;
@@ -42,7 +38,7 @@ static class CityAmbience
     /// <summary>A pole with a banner hung from an arm towards the road; the folds move with the wind.</summary>
     static void Banner(Scene scene, Transform root, Vector3 foot, Material pole, Material cloth)
     {
-        var towardsRoad = foot.X < 1090f ? 1f : -1f;
+        var towardsRoad = foot.X < AvenueX ? 1f : -1f;
         var post = scene.CreateObject("BannerPole", root);
         post.Transform.Position = foot;
         post.Layer = CitySurfaces.Metal;

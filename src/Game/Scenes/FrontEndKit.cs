@@ -28,13 +28,6 @@ static class FrontEndKit
 
     const float Corner = 10f;
 
-    /// <summary>Down Larkspur Avenue from the harbour towards the towers, above the street lamps.</summary>
-    static readonly Vector3 AvenueSouth = new(1088f, 38f, 1040f);
-    static readonly Vector3 AvenueNorth = new(1088f, 38f, 1150f);
-
-    /// <summary>Where the stand of a shop stands: in the middle of Larkspur Avenue, the towers behind it.</summary>
-    static readonly Vector3 StandSpot = new(1090f, CityLayout.GroundLevel, 1100f);
-
     /// <summary>The game's name screens: a camera on the night colour, nothing in the world.</summary>
     public static void NightView(Scene scene)
     {
@@ -56,10 +49,10 @@ static class FrontEndKit
     /// <summary>The city under a camera gliding along the avenue, for the menus.</summary>
     public static void CityView(Scene scene)
     {
-        var camera = CityCamera(scene, AvenueSouth, AvenueNorth);
+        var camera = CityCamera(scene, CityLayout.AvenueSouth, CityLayout.AvenueNorth);
         var flyover = camera.SceneObject.AddComponent<CityFlyover>();
-        flyover.from = AvenueSouth;
-        flyover.to = AvenueNorth;
+        flyover.from = CityLayout.AvenueSouth;
+        flyover.to = CityLayout.AvenueNorth;
     }
 
     /// <summary>
@@ -68,12 +61,12 @@ static class FrontEndKit
     /// </summary>
     public static Transform Showroom(Scene scene, float distance, float eyeHeight, float lookHeight)
     {
-        var eye = StandSpot + new Vector3(-distance * 0.25f, eyeHeight, -distance);
-        var camera = CityCamera(scene, eye, StandSpot + new Vector3(0f, lookHeight, 0f));
+        var eye = CityLayout.StandSpot + new Vector3(-distance * 0.25f, eyeHeight, -distance);
+        var camera = CityCamera(scene, eye, CityLayout.StandSpot + new Vector3(0f, lookHeight, 0f));
         camera.FieldOfView = 50f;
 
         var stand = scene.CreateObject("Stand");
-        stand.Transform.Position = StandSpot;
+        stand.Transform.Position = CityLayout.StandSpot;
         SceneKit.Primitive(scene, "Plinth", Mesh.Cylinder, Color.FromBytes(40, 42, 50), new Vector3(0f, 0.07f, 0f), new Vector3(2.6f, 0.07f, 2.6f), stand.Transform);
         SceneKit.Primitive(scene, "Rim", Mesh.Cylinder, Amber, new Vector3(0f, 0.15f, 0f), new Vector3(2.45f, 0.015f, 2.45f), stand.Transform);
         SceneKit.Primitive(scene, "Top", Mesh.Cylinder, Color.FromBytes(58, 60, 70), new Vector3(0f, 0.17f, 0f), new Vector3(2.25f, 0.015f, 2.25f), stand.Transform);

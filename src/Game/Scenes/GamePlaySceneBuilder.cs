@@ -179,11 +179,11 @@ static class GamePlaySceneBuilder
         return canvas.SceneObject;
     }
 
-    /// <summary>The rounds the gangsters walk: the paths of Larkspur Park, away from the missions' streets.</summary>
+    /// <summary>The rounds the gangsters walk.</summary>
     static SceneObject PatrolPoints(Scene scene)
     {
         var root = scene.CreateObject("enemyWayPointsLevel1");
-        Vector3[] points = [new(910f, 28.8f, 1288f), new(910f, 28.8f, 1326f), new(910f, 28.8f, 1364f), new(875f, 28.8f, 1326f), new(945f, 28.8f, 1326f)];
+        var points = CityLayout.ParkRounds;
         for (var i = 0; i < points.Length; i++) scene.CreateObject("WayPoint" + i, root.Transform).Transform.Position = points[i];
         return root;
     }

@@ -11,24 +11,21 @@ namespace Larkspur.Scenes;
 /// </summary>
 static class OpenWorldGangsters
 {
-    /// <summary>On the park's paths, where they walk their rounds, well away from the missions' streets.</summary>
-    public static readonly Vector3 Spawn1 = new(910f, CityLayout.GroundLevel, 1300f);
-    public static readonly Vector3 Spawn2 = new(930f, CityLayout.GroundLevel, 1326f);
-
     public static GangsterInOpenWorld Build(Scene scene)
     {
         var root = scene.CreateObject("OpenWorldGangsters");
         var respawn = root.AddComponent<GangsterInOpenWorld>();
-        respawn.postion1 = Point(scene, "postion1", Spawn1, root.Transform);
-        respawn.postion2 = Point(scene, "postion2", Spawn2, root.Transform);
+        var (first, second) = (CityLayout.ParkGangsters[0], CityLayout.ParkGangsters[1]);
+        respawn.postion1 = Point(scene, "postion1", first.At, root.Transform);
+        respawn.postion2 = Point(scene, "postion2", second.At, root.Transform);
 
         var templates = scene.CreateObject("GangsterTemplates", root.Transform);
         templates.SetActive(false);
         respawn.gangstar1 = Gangster(scene, Vector3.Zero, 0f, templates.Transform);
         respawn.gangstar2 = Gangster(scene, Vector3.Zero, 0f, templates.Transform);
 
-        Gangster(scene, Spawn1, 180f, root.Transform);
-        Gangster(scene, Spawn2, -90f, root.Transform);
+        Gangster(scene, first.At, first.Yaw, root.Transform);
+        Gangster(scene, second.At, second.Yaw, root.Transform);
         return respawn;
     }
 

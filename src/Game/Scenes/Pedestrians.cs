@@ -16,18 +16,6 @@ namespace Larkspur.Scenes;
 /// </summary>
 static class Pedestrians
 {
-    /// <summary>Blocks whose pavements are walked all the way round, by a point inside each.</summary>
-    static readonly Vector2[] RoundBlocks =
-    [
-        new(585f, 1209f), new(693f, 1209f), new(585f, 1326f), new(585f, 1097f),
-        new(693f, 1326f), new(910f, 1326f), new(910f, 1209f),
-        // Round Chapel Lot, the block west of Larkspur Avenue and the bank's: where the first missions go.
-        new(803f, 1097f), new(1025f, 1209f), new(1045f, 1420f),
-    ];
-
-    /// <summary>A loop about the monument, clear of its benches and north of the firing range by the return point.</summary>
-    static readonly CityRect SquareLoop = new(556f, 1186f, 600f, 1250f);
-
     const int WalkersPerPath = 4;
 
     // Along the middle of the 4 m pavement: clear of the lamps and trees by the kerb and of the walls.
@@ -41,14 +29,14 @@ static class Pedestrians
         var paths = scene.CreateObject("PedestrianPaths").Transform;
         var walkers = scene.CreateObject("Pedestrians").Transform;
         var look = 0;
-        for (var n = 0; n < RoundBlocks.Length; n++)
+        for (var n = 0; n < WalkedBlocks.Length; n++)
         {
-            var block = CityPlan.Blocks.FirstOrDefault(b => b.Outer.Contains(RoundBlocks[n].X, RoundBlocks[n].Y));
+            var block = CityPlan.Blocks.FirstOrDefault(b => b.Outer.Contains(WalkedBlocks[n].X, WalkedBlocks[n].Y));
             if (block == null) continue;
             var path = Path(scene, $"Block{n}", Ring(block.Outer.Grow(-KerbInset), clockwise: n % 2 == 0, startCorner: n), GroundLevel + KerbHeight, paths);
             Walkers(scene, path, walkers, ref look);
         }
-        var square = Path(scene, "Square", Ring(SquareLoop, clockwise: false, startCorner: 0), GroundLevel, paths);
+        var square = Path(scene, "Square", Ring(SquareWalk, clockwise: false, startCorner: 0), GroundLevel, paths);
         Walkers(scene, square, walkers, ref look);
     }
 

@@ -40,6 +40,19 @@ public class CityPlanTests
     }
 
     [Fact]
+    public void The_townsfolk_and_the_park_gangsters_walk_where_the_plan_has_ground_for_them()
+    {
+        // A point that misses every block leaves that block's walkers out without a word.
+        Assert.All(CityLayout.WalkedBlocks, p => Assert.Contains(CityPlan.Blocks, b => b.Outer.Contains(p.X, p.Y)));
+        var park = CityLayout.Sites.Single(s => s.Name == "Larkspur Park").Area;
+        Assert.All(CityLayout.ParkRounds.Concat(CityLayout.ParkGangsters.Select(g => g.At)), p =>
+        {
+            Assert.True(park.Contains(p.X, p.Z), $"{p} is outside the park");
+            Assert.Contains(CityPlan.Walkable, w => w.Area.Contains(p.X, p.Z) && w.Height == CityLayout.GroundLevel);
+        });
+    }
+
+    [Fact]
     public void Traffic_keeps_right_in_lanes_inside_their_road_between_connected_junctions()
     {
         foreach (var lane in CityPlan.Lanes)
