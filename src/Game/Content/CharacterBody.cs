@@ -1,5 +1,6 @@
 using System.Numerics;
 using Larkspur.Engine.Core;
+using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
 using Larkspur.Scenes;
 
@@ -117,6 +118,16 @@ static class CharacterBody
         SceneKit.Primitive(scene, "Cap", Mesh.Cylinder, Black, new Vector3(0f, 0.31f, 0f), new Vector3(0.26f, 0.07f, 0.26f), head);
         SceneKit.Primitive(scene, "CapBand", Mesh.Cylinder, CapBand, new Vector3(0f, 0.27f, 0f), new Vector3(0.262f, 0.025f, 0.262f), head);
         SceneKit.Primitive(scene, "Peak", Mesh.Cube, Black, new Vector3(0f, 0.255f, 0.15f), new Vector3(0.2f, 0.02f, 0.1f), head);
+    }
+
+    /// <summary>The capsule a figure stands in: <paramref name="height"/> tall from his feet at the root's origin.</summary>
+    public static CapsuleCollider StandingCapsule(SceneObject root, float radius, float height = 1.8f)
+    {
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = height;
+        capsule.Center = new Vector3(0f, height / 2f, 0f);
+        return capsule;
     }
 
     public static Transform RightHand(SceneObject root) => root.Transform.Find(RightHandPath)!;

@@ -85,10 +85,7 @@ public static class EnemyRigs
         body.Mass = 70f;
         body.FreezeRotation = true;
         if (parachute) body.Drag = ParachuteDrag;
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        CharacterBody.StandingCapsule(root, 0.35f);
         // What enters it about his chest reaches the shooter on the root.
         SceneKit.SensorSphere(root, "DetectionSphere", GameLayers.EnemySensor, sees: GameLayers.Player, DetectionRadius, new Vector3(0f, 1f, 0f));
 

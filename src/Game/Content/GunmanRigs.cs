@@ -48,10 +48,7 @@ static class GunmanRigs
         slider.Max = Health;
         slider.Value = Health;
 
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        CharacterBody.StandingCapsule(root, 0.35f);
         var audio = root.AddComponent<AudioSource>();
         audio.SpatialBlend = 1f;
         audio.MaxDistance = 120f;

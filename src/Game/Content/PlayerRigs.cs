@@ -61,10 +61,7 @@ static class PlayerRigs
 
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 70f;
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.3f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        var capsule = CharacterBody.StandingCapsule(root, 0.3f);
         // The townsfolk and the enemies walk round him.
         root.AddComponent<NavMovingObstacle>().Radius = capsule.Radius;
         var audio = root.AddComponent<AudioSource>();

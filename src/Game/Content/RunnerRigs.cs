@@ -58,10 +58,7 @@ static class RunnerRigs
         body.Mass = 70f;
         body.IsKinematic = true;
         body.FreezeRotation = true;
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        CharacterBody.StandingCapsule(root, 0.35f);
         var animator = root.AddComponent<Animator>();
         animator.Controller = Controller.Value;
         animator.ApplyRootMotion = true;

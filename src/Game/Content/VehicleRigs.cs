@@ -385,10 +385,7 @@ static class VehicleRigs
         var body = figure.AddComponent<Rigidbody>();
         body.Mass = 70f;
         body.IsKinematic = true;
-        var capsule = figure.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.3f;
-        capsule.Height = 1.7f;
-        capsule.Center = new Vector3(0f, 0.85f, 0f);
+        var capsule = CharacterBody.StandingCapsule(figure, 0.3f, 1.7f);
         capsule.Enabled = false;
         var voice = figure.AddComponent<AudioSource>();
         voice.SpatialBlend = 1f;
