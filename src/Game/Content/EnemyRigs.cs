@@ -165,14 +165,14 @@ public static class EnemyRigs
         return muzzle;
     }
 
-    /// <summary>A dark back and a green fill over the head; the fill shrinks from the right.</summary>
-    internal static (SceneObject Bar, UiSlider Slider) HealthBar(Scene scene, Transform root)
+    /// <summary>A dark back and a green fill over the head, full at <paramref name="health"/>; the fill shrinks from the right.</summary>
+    internal static (SceneObject Bar, UiSlider Slider) HealthBar(Scene scene, Transform root, float health = Health)
     {
         var bar = scene.CreateObject("HealthBar", root);
         bar.Transform.LocalPosition = new Vector3(0f, 2.25f, 0f);
         var slider = bar.AddComponent<UiSlider>();
-        slider.Max = Health;
-        slider.Value = Health;
+        slider.Max = health;
+        slider.Value = health;
         slider.Interactable = false;
         SceneKit.Primitive(scene, "Back", Mesh.Cube, Color.FromBytes(20, 20, 22), new Vector3(0f, 0f, 0.01f), new Vector3(0.86f, 0.12f, 0.01f), bar.Transform);
         var fill = SceneKit.Primitive(scene, "Fill", Mesh.Cube, Color.FromBytes(80, 210, 70), Vector3.Zero, new Vector3(0.8f, 0.08f, 0.012f), bar.Transform);

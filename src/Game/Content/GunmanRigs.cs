@@ -44,9 +44,7 @@ static class GunmanRigs
         var model = scene.CreateObject("Model", root.Transform);
         CharacterBody.Build(scene, model, look, FigureKind.Gangster);
         var muzzle = EnemyRigs.Rifle(scene, CharacterBody.RightHand(model));
-        var (bar, slider) = EnemyRigs.HealthBar(scene, model.Transform);
-        slider.Max = Health;
-        slider.Value = Health;
+        var (_, slider) = EnemyRigs.HealthBar(scene, model.Transform, Health);
 
         CharacterBody.StandingCapsule(root, 0.35f);
         var audio = root.AddComponent<AudioSource>();

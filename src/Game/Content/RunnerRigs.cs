@@ -70,9 +70,7 @@ static class RunnerRigs
         reach.Radius = SensorRadius;
         reach.Center = new Vector3(0f, 1f, 0f);
 
-        var (bar, slider) = EnemyRigs.HealthBar(scene, root.Transform);
-        slider.Max = health;
-        slider.Value = health;
+        var (bar, slider) = EnemyRigs.HealthBar(scene, root.Transform, health);
         var onMap = root.AddComponent<MinimapMarker>();
         onMap.Icon = Icons.Dot;
         onMap.Color = Color.FromBytes(250, 150, 40);
