@@ -88,6 +88,15 @@ static class FrontEndKit
     }
 
     /// <summary>The screen controller's own audio source, with the click every button sounds.</summary>
+    /// <summary>The scene's controller: an object named after <typeparamref name="T"/>, with the click its buttons play.</summary>
+    public static T Controller<T>(Scene scene) where T : MenuScreen, new()
+    {
+        var controller = scene.CreateObject(typeof(T).Name);
+        var screen = controller.AddComponent<T>();
+        screen.clickSound = Clicks(controller);
+        return screen;
+    }
+
     public static AudioClip Clicks(SceneObject controller)
     {
         controller.AddComponent<AudioSource>();

@@ -22,10 +22,8 @@ static class GunSelectionSceneBuilder
         var stand = FrontEndKit.Showroom(scene, distance: 2.6f, eyeHeight: 1.15f, lookHeight: 0.62f);
         FrontEndKit.WeaponHolder(scene);
 
-        var controller = scene.CreateObject("GunSelection");
-        var shop = controller.AddComponent<GunSelection>();
-        shop.clickSound = FrontEndKit.Clicks(controller);
-        controller.AddComponent<bannershow>();
+        var shop = FrontEndKit.Controller<GunSelection>(scene);
+        shop.SceneObject.AddComponent<bannershow>();
 
         var rack = scene.CreateObject("GunRack", stand);
         rack.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);

@@ -14,10 +14,8 @@ static class MainSelectionSceneBuilder
         var stand = FrontEndKit.Showroom(scene, distance: 4.6f, eyeHeight: 1.5f, lookHeight: 1.05f);
         FrontEndKit.WeaponHolder(scene);
 
-        var controller = scene.CreateObject("CarSelection");
-        var shop = controller.AddComponent<CarSelection>();
-        shop.clickSound = FrontEndKit.Clicks(controller);
-        controller.AddComponent<bannershow>();
+        var shop = FrontEndKit.Controller<CarSelection>(scene);
+        shop.SceneObject.AddComponent<bannershow>();
         shop.p1 = Figure(scene, "p1", PlayerRigs.Rico, stand, active: true);
         shop.p2 = Figure(scene, "p2", PlayerRigs.Dice, stand, active: false);
         shop.p3 = Figure(scene, "p3", Townsfolk.Looks[0], stand, active: false);

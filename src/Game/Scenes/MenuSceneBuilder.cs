@@ -25,12 +25,10 @@ static class MenuSceneBuilder
         FrontEndKit.CityView(scene);
         FrontEndKit.WeaponHolder(scene);
 
-        var controller = scene.CreateObject("MainMenu");
-        var menu = controller.AddComponent<MainMenu>();
-        menu.clickSound = FrontEndKit.Clicks(controller);
+        var menu = FrontEndKit.Controller<MainMenu>(scene);
         menu.storeUrl = GamePages.Of(scene, GamePages.Store);
         menu.developerUrl = GamePages.Of(scene, GamePages.Developer);
-        controller.AddComponent<bannerads>();
+        menu.SceneObject.AddComponent<bannerads>();
 
         var root = FrontEndKit.Screen(scene, "Canvas", out var navigation);
         FrontEndKit.Title(root, "LARKSPUR CITY", 88f, 96f);
