@@ -324,14 +324,8 @@ static class HazardRigs
         var ps = obj.AddComponent<ParticleSystem>();
         ps.Looping = false;
         ps.PlayOnEnable = true;
-        ps.Duration = Math.Max(0.05f, lifetime * 0.5f);
-        ps.RateOverTime = 0f;
-        if (count > 0) ps.Bursts.Add(new ParticleBurst(0f, count));
+        Bursts.Once(ps, count, speed, lifetime, size, color);
         ps.MaxParticles = Math.Max(8, count * 2);
-        ps.StartSpeed = speed;
-        ps.StartLifetime = lifetime;
-        ps.StartSize = size;
-        ps.StartColor = color;
         ps.GravityModifier = gravity;
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = 0.3f;

@@ -239,17 +239,10 @@ static class Weapons
         return ps;
     }
 
-    /// <summary>One burst at the start of a short cycle, so each <see cref="ParticleSystem.Play"/> emits it once.</summary>
     static void Shape(ParticleSystem ps, int burst, float speed, float lifetime, float size, Color color, ParticleShape shape)
     {
-        ps.Duration = Math.Max(0.05f, lifetime * 0.5f);
-        ps.RateOverTime = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, burst));
+        Bursts.Once(ps, burst, speed, lifetime, size, color);
         ps.MaxParticles = burst * 4;
-        ps.StartSpeed = speed;
-        ps.StartLifetime = lifetime;
-        ps.StartSize = size;
-        ps.StartColor = color;
         ps.Shape = shape;
         ps.ShapeRadius = 0.01f;
     }
