@@ -123,7 +123,7 @@ public abstract class WheeledVehicle : Component
         // Without wheels there is nothing to drive: it only tells how fast it goes.
         if (!HasWheels) return;
         // Out of the player's sight its wheels look for the road less often.
-        var senseEvery = status == VehicleStatus.AI && aiVehicle is { OutOfPlayersSight: true } ? OutOfSightSenseSteps : 1;
+        var senseEvery = OutOfSight ? OutOfSightSenseSteps : 1;
         foreach (var wheel in _wheels)
             if (wheel != null) wheel.SenseEvery = senseEvery;
         ReadInputs(status, forwardSpeed);
@@ -307,6 +307,16 @@ public abstract class WheeledVehicle : Component
 
     protected override void OnFrame()
     {
+        if (!OutOfSight) DrawnParts();
+        Sound();
+        if (aiVehicle?.vehicleStatus == VehicleStatus.Player && hornSound != null && Runtime.Input.GetButtonDown(DrivingActions.Horn)) hornSound.Play();
+    }
+
+    /// <summary>Traffic or a parked car that nobody sees: its drawn wheels, lean and lamps can wait until someone does.</summary>
+    bool OutOfSight => aiVehicle is { vehicleStatus: VehicleStatus.AI or VehicleStatus.EmptyOff, OutOfPlayersSight: true };
+
+    void DrawnParts()
+    {
         Lean();
         for (var i = 0; i < _wheels.Length; i++)
         {
@@ -320,8 +330,6 @@ public abstract class WheeledVehicle : Component
             model.SetPositionAndRotation(position, rotation);
         }
         if (brakeLights != null) brakeLights.Material.Color = _footBrake || _handbrake ? brakeLightOn : brakeLightOff;
-        Sound();
-        if (aiVehicle?.vehicleStatus == VehicleStatus.Player && hornSound != null && Runtime.Input.GetButtonDown(DrivingActions.Horn)) hornSound.Play();
     }
 
     /// <summary>What the drawn body does beyond the wheels.</summary>

@@ -119,6 +119,7 @@ public sealed class AIVehicle : Component
 
     protected override void OnPhysicsStep()
     {
+        OutOfPlayersSight = FarAndUnseen();
         if (!AIActive) return;
         var dt = GameTime.FixedDeltaTime;
         trafficStop = false;
@@ -130,7 +131,6 @@ public sealed class AIVehicle : Component
 
         if (raycastPoint != null)
         {
-            OutOfPlayersSight = FarAndUnseen();
             if (--_feelIn <= 0 || !OutOfPlayersSight)
             {
                 Feel();
