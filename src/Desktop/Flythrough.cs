@@ -9,7 +9,8 @@ namespace Larkspur.Desktop;
 /// <summary>
 /// A fixed flight of the view through the city, one pose a frame whatever the frame took: from above
 /// Station Square with the townsfolk's blocks below, down to the street and east along it, then north
-/// to the bank. It times each frame and sums the draw calls and triangles, so two builds can be compared.
+/// to the bank. It times each frame and its phases and sums the draw calls and triangles, so two builds
+/// can be compared.
 /// </summary>
 sealed class Flythrough
 {
@@ -28,9 +29,13 @@ sealed class Flythrough
     ];
 
     readonly List<EngineCamera> _cameras = new();
+    /// <summary>Where a frame's time goes: the game's tick, handing the scene to the renderer, and the rest (the UI, the swap, which waits for the pixels).</summary>
+    public enum Phase { Tick, Draw }
+
     readonly double[] _frameMilliseconds = new double[FlightFrames];
+    readonly double[] _phaseMilliseconds = new double[2];
     int _frame;
-    long _last;
+    long _last, _phaseStart;
     long _drawCalls, _staticDrawCalls, _triangles;
     int _maxDrawCalls, _overviewDrawCalls;
 
@@ -57,11 +62,20 @@ sealed class Flythrough
         return (Vector3.Lerp(Path[from].Eye, Path[from + 1].Eye, t), Vector3.Lerp(Path[from].Target, Path[from + 1].Target, t));
     }
 
+    /// <summary>The end of a phase, which began where the last phase or frame ended.</summary>
+    public void Mark(Phase phase)
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_frame >= SettleFrames) _phaseMilliseconds[(int)phase] += Stopwatch.GetElapsedTime(_phaseStart, now).TotalMilliseconds;
+        _phaseStart = now;
+    }
+
     public void Record(FrameStats stats)
     {
         var now = Stopwatch.GetTimestamp();
         var flown = _frame - SettleFrames;
         _frame++;
+        _phaseStart = now;
         if (flown < 0 || flown >= FlightFrames)
         {
             _last = now;
@@ -85,6 +99,8 @@ sealed class Flythrough
         return $"Flythrough at {width}x{height}, MSAA {(antiAliasing ? "on" : "off")}: {FlightFrames / (total / 1000.0):F1} fps " +
             $"(median frame {median:F2} ms, p95 {times[(int)(times.Length * 0.95)]:F2} ms); " +
             $"draw calls {_drawCalls / (double)FlightFrames:F0} a frame ({_staticDrawCalls / (double)FlightFrames:F1} static), at most {_maxDrawCalls}, " +
-            $"{_overviewDrawCalls} over the square; triangles {_triangles / FlightFrames} a frame.";
+            $"{_overviewDrawCalls} over the square; triangles {_triangles / FlightFrames} a frame; " +
+            $"of a frame {_phaseMilliseconds[(int)Phase.Tick] / FlightFrames:F2} ms the game's tick, {_phaseMilliseconds[(int)Phase.Draw] / FlightFrames:F2} ms the scene's draw calls, " +
+            $"{(total - _phaseMilliseconds.Sum()) / FlightFrames:F2} ms the UI and the swap.";
     }
 }

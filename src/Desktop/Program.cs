@@ -214,6 +214,7 @@ static class Program
                 runtime.Pointer.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 benchmark?.Steer();
                 runtime.Tick((float)(frameMilliseconds / 1000.0));
+                flythrough?.Mark(Flythrough.Phase.Tick);
                 DesktopInput.Poll(runtime.Input);
             }
             if (options.DebugCrash && runtime.Time.UnscaledTime > 1f) throw new InvalidOperationException("A crash asked for by --debug-crash.");
@@ -225,6 +226,7 @@ static class Program
             var drawStart = clock.ElapsedTicks;
             Raylib.BeginDrawing();
             renderer.Draw(runtime.Scenes.Current, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            flythrough?.Mark(Flythrough.Phase.Draw);
             if (overlay.ScreenshotWanted) SaveF12Screenshot(overlay, log);
             overlay.Draw();
             if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath, log);

@@ -11,7 +11,8 @@ namespace Larkspur.Desktop.Rendering;
 
 /// <summary>
 /// Writes engine meshes, each through its own matrix and tint, into as few uploaded raylib meshes as
-/// 16-bit indices allow, mapped into raylib's frame. Its staging buffers are kept from one use to the next.
+/// 16-bit indices allow, mapped into raylib's frame, in runs of triangles that can be drawn or left out
+/// together. Its staging buffers are kept from one use to the next.
 /// </summary>
 sealed class MeshWriter
 {
@@ -26,8 +27,18 @@ sealed class MeshWriter
     readonly List<int> _owners = new();
     readonly List<ushort> _indices = new();
     readonly List<int> _remap = new();
+    readonly List<MeshPart.Run> _runs = new();
     List<MeshPart> _parts = new();
-    Vector3 _min, _max;
+    Vector3 _min, _max, _runMin, _runMax;
+    int _runStart, _runVertices;
+    float _runReach = float.PositiveInfinity;
+
+    /// <summary>What is added from now on is a run of its own, drawn no farther off than <paramref name="reach"/>.</summary>
+    public void BeginRun(float reach)
+    {
+        EndRun();
+        _runReach = reach;
+    }
 
     public void Add(EngineMesh mesh, Matrix4x4 world, EngineColor tint, int owner)
     {
@@ -71,6 +82,7 @@ sealed class MeshWriter
     public List<MeshPart> Finish()
     {
         Flush();
+        _runReach = float.PositiveInfinity;
         var parts = _parts;
         _parts = new List<MeshPart>();
         return parts;
@@ -80,8 +92,11 @@ sealed class MeshWriter
     {
         var position = Vector3.Transform(mesh.Vertices[v], world);
         if (_positions.Count == 0) _min = _max = position;
+        if (_runVertices++ == 0) _runMin = _runMax = position;
         _min = Vector3.Min(_min, position);
         _max = Vector3.Max(_max, position);
+        _runMin = Vector3.Min(_runMin, position);
+        _runMax = Vector3.Max(_runMax, position);
         _positions.Add(RaylibFrame.Map(position));
         var normal = Vector3.TransformNormal(mesh.Normals[v], normalMatrix);
         _normals.Add(RaylibFrame.Map(normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : normal));
@@ -100,6 +115,14 @@ sealed class MeshWriter
         _indices.Add((ushort)(swap ? b : c));
     }
 
+    void EndRun()
+    {
+        if (_indices.Count > _runStart)
+            _runs.Add(new MeshPart.Run(_runStart / 3, (_indices.Count - _runStart) / 3, new Bounds((_runMin + _runMax) * 0.5f, _runMax - _runMin), _runReach));
+        _runStart = _indices.Count;
+        _runVertices = 0;
+    }
+
     void ResetRemap(int count)
     {
         _remap.Clear();
@@ -108,6 +131,7 @@ sealed class MeshWriter
 
     unsafe void Flush()
     {
+        EndRun();
         if (_positions.Count == 0) return;
         var mesh = new RlMesh(_positions.Count, _indices.Count / 3);
         mesh.AllocVertices();
@@ -121,7 +145,7 @@ sealed class MeshWriter
         CollectionsMarshal.AsSpan(_colors).CopyTo(mesh.ColorsAs<RlColor>());
         CollectionsMarshal.AsSpan(_indices).CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
-        _parts.Add(new MeshPart(mesh, new Bounds((_min + _max) * 0.5f, _max - _min), _baseColors.ToArray(), _owners.ToArray()));
+        _parts.Add(new MeshPart(mesh, new Bounds((_min + _max) * 0.5f, _max - _min), _baseColors.ToArray(), _owners.ToArray(), _runs.ToArray(), _indices.ToArray()));
 
         _positions.Clear();
         _normals.Clear();
@@ -130,5 +154,7 @@ sealed class MeshWriter
         _baseColors.Clear();
         _owners.Clear();
         _indices.Clear();
+        _runs.Clear();
+        _runStart = 0;
     }
 }

@@ -1,4 +1,4 @@
-using System.Numerics;
+using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Larkspur.Engine.Rendering.Color;
@@ -14,12 +14,18 @@ namespace Larkspur.Desktop.Rendering;
 /// baked into the vertices); textured ones batch per material, whose texture offset and scale apply
 /// at draw time. Layers are kept apart only where a camera draws some of them and not others. Each
 /// frame the static set is compared with the baked one: a batch whose renderers changed is baked
-/// again, one whose colours changed is only re-tinted.
+/// again, one whose colours changed is only re-tinted. Renderers are written in runs by ground cell
+/// and size, so each frame a part draws only the cells in sight, and small things only near by.
 /// </summary>
 sealed class StaticBatches(MeshWriter writer) : IDisposable
 {
-    /// <summary>Renderers are written in runs by ground cell, so a part covers one area and can be culled.</summary>
     const float CellSize = 64f;
+
+    /// <summary>Things no bigger than this (in their longest extent) are small: drawn only as far off as they would show.</summary>
+    const float SmallSize = 8f;
+
+    /// <summary>How far off, per metre of a small thing's size (rounded up to a power of two), it is drawn.</summary>
+    const float ReachPerMetre = 60f;
 
     /// <param name="Layers">The layers' group: which of the cameras' culling masks draw them.</param>
     public readonly record struct Key(int Layers, bool Transparent, EngineMaterial? Textured);
@@ -31,7 +37,7 @@ sealed class StaticBatches(MeshWriter writer) : IDisposable
         /// <summary>One of its renderers' layers; the cameras draw all of them or none.</summary>
         public int Layer { get; } = layer;
 
-        public List<MeshPart> Parts { get; set; } = [];
+        public List<CulledPart> Parts { get; set; } = [];
 
         /// <summary>The material colour each member was tinted with, by owner.</summary>
         public List<EngineColor> Tints { get; } = new();
@@ -62,6 +68,18 @@ sealed class StaticBatches(MeshWriter writer) : IDisposable
         GroupLayers(cameras);
         if (!Matches(statics)) Rebuild(statics);
         Retint();
+    }
+
+    /// <summary>Leaves out of each batch what none of the views that draw it can see.</summary>
+    public void Cull(List<Camera> cameras, List<Sight> sights, List<Sight> scratch)
+    {
+        foreach (var batch in Batches)
+        {
+            scratch.Clear();
+            for (var i = 0; i < cameras.Count; i++)
+                if (cameras[i].DrawsLayer(batch.Layer)) scratch.Add(sights[i]);
+            foreach (var part in batch.Parts) part.Update(scratch);
+        }
     }
 
     /// <summary>Layers every camera treats alike share a group: bit n is whether the n-th culling mask that leaves some layer out draws them.</summary>
@@ -138,21 +156,32 @@ sealed class StaticBatches(MeshWriter writer) : IDisposable
         foreach (var m in members) batch.Tints.Add(m.Material.Color);
 
         var order = new int[members.Count];
-        var cells = new (float X, float Z)[members.Count];
+        var runs = new (float Reach, float X, float Z)[members.Count];
         for (var i = 0; i < members.Count; i++)
         {
             order[i] = i;
-            var centre = members[i].Renderer.Bounds.Center;
-            cells[i] = (MathF.Floor(centre.X / CellSize), MathF.Floor(centre.Z / CellSize));
+            runs[i] = RunOf(members[i].Renderer.Bounds);
         }
-        Array.Sort(order, (a, b) => cells[a].CompareTo(cells[b]));
-        foreach (var owner in order)
+        Array.Sort(order, (a, b) => runs[a].CompareTo(runs[b]));
+        for (var i = 0; i < order.Length; i++)
         {
+            var owner = order[i];
+            if (i == 0 || runs[owner] != runs[order[i - 1]]) writer.BeginRun(runs[owner].Reach);
             var member = members[owner];
             writer.Add(member.Mesh, member.Renderer.LocalToWorld, member.Material.Color, owner);
         }
-        batch.Parts = writer.Finish();
+        batch.Parts = writer.Finish().ConvertAll(part => new CulledPart(part));
         return batch;
+    }
+
+    /// <summary>A renderer's run: how far off it shows and its ground cell; things bigger than a cell share one run wherever they stand.</summary>
+    static (float Reach, float X, float Z) RunOf(Bounds bounds)
+    {
+        var size = bounds.Size;
+        var extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        if (extent > CellSize) return (float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
+        var reach = extent > SmallSize ? float.PositiveInfinity : ReachPerMetre * MathF.Pow(2f, MathF.Ceiling(MathF.Log2(MathF.Max(extent, 0.5f))));
+        return (reach, MathF.Floor(bounds.Center.X / CellSize), MathF.Floor(bounds.Center.Z / CellSize));
     }
 
     /// <summary>Colours are not part of what makes a batch, so a material that changes colour only re-tints its vertices.</summary>
@@ -169,7 +198,7 @@ sealed class StaticBatches(MeshWriter writer) : IDisposable
         {
             if (!batch.TintsChanged) continue;
             batch.TintsChanged = false;
-            foreach (var part in batch.Parts) Retint(part, batch.Tints);
+            foreach (var part in batch.Parts) Retint(part.Part, batch.Tints);
         }
     }
 
@@ -184,7 +213,7 @@ sealed class StaticBatches(MeshWriter writer) : IDisposable
 
     static void Unload(Batch batch)
     {
-        foreach (var part in batch.Parts) Raylib.UnloadMesh(part.Mesh);
+        foreach (var part in batch.Parts) Raylib.UnloadMesh(part.Part.Mesh);
     }
 
     public void Dispose()

@@ -39,6 +39,8 @@ sealed class WorldRenderer : IDisposable
     readonly FigureDrawer _figures = new();
     readonly StaticBatches _statics;
     readonly List<Transparent> _transparent = new();
+    readonly List<Sight> _sights = new();
+    readonly List<Sight> _batchSights = new();
     long _frame;
 
     public WorldRenderer()
@@ -48,15 +50,25 @@ sealed class WorldRenderer : IDisposable
         _statics = new StaticBatches(writer);
     }
 
-    /// <summary>Once a frame, before the views: brings the static batches up to date.</summary>
+    /// <summary>Once a frame, before the views: brings the static batches up to date, and leaves out of them what no camera sees.</summary>
     public void BeginFrame(DrawList list)
     {
         _frame++;
         _statics.Sync(list.Static, list.Cameras);
+        _sights.Clear();
+        foreach (var camera in list.Cameras) _sights.Add(SightOf(camera, list, out _));
+        _statics.Cull(list.Cameras, _sights, _batchSights);
         if (_frame % SweepInterval != 0) return;
         _meshes.Sweep(_frame);
         _figures.Sweep(_frame);
         _textures.Sweep(_frame);
+    }
+
+    static Sight SightOf(EngineCamera camera, DrawList list, out float aspect)
+    {
+        PixelRect(camera.Viewport, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), out _, out _, out var width, out var height);
+        aspect = width / (float)Math.Max(height, 1);
+        return new Sight(new Frustum(camera, aspect), camera.Transform.Position, Math.Min(camera.FarClip, (list.Environment ?? DefaultEnvironment).FogEnd));
     }
 
     public FrameStats DrawView(DrawList list, EngineCamera camera)
@@ -74,7 +86,7 @@ sealed class WorldRenderer : IDisposable
             Raylib.ClearBackground(BackgroundOf(camera));
         }
         Rlgl.Viewport(x, y, width, height);
-        var aspect = width / (float)height;
+        var sight = SightOf(camera, list, out var aspect);
 
         var view = camera.Transform;
         var position = view.Position;
@@ -90,13 +102,11 @@ sealed class WorldRenderer : IDisposable
         // BeginMode3D takes the aspect of the whole window; the viewport's is wanted.
         LoadProjection(camera, aspect);
 
-        var frustum = new Frustum(camera, aspect);
-        var sight = new Sight(frustum, position, Math.Min(camera.FarClip, (list.Environment ?? DefaultEnvironment).FogEnd));
-        var stats = DrawStatic(camera, frustum, transparent: false);
+        var stats = DrawStatic(camera, transparent: false);
         stats += DrawFigures(list, camera, sight);
         stats += DrawDynamic(list, camera, sight);
         Rlgl.DisableDepthMask();
-        stats += DrawStatic(camera, frustum, transparent: true);
+        stats += DrawStatic(camera, transparent: true);
         stats += DrawTransparent();
         var right = RaylibFrame.Map(view.Right);
         var up = RaylibFrame.Map(view.Up);
@@ -136,7 +146,8 @@ sealed class WorldRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
-    FrameStats DrawStatic(EngineCamera camera, Frustum frustum, bool transparent)
+    /// <summary>The static batches' parts, each drawing what any view sees of it (<see cref="BeginFrame"/>).</summary>
+    FrameStats DrawStatic(EngineCamera camera, bool transparent)
     {
         var stats = default(FrameStats);
         foreach (var batch in _statics.Batches)
@@ -145,26 +156,9 @@ sealed class WorldRenderer : IDisposable
             if (key.Transparent != transparent || !camera.DrawsLayer(batch.Layer)) continue;
             // The batch's colours are in its vertices.
             SetSurface(key.Textured, EngineColor.White);
-            foreach (var part in batch.Parts)
-            {
-                if (!frustum.Intersects(part.Bounds)) continue;
-                Raylib.DrawMesh(part.Mesh, _shader.Material, Matrix4x4.Identity);
-                stats += new FrameStats(1, part.Mesh.TriangleCount, 1);
-            }
+            foreach (var part in batch.Parts) stats += part.Draw(_shader.Material);
         }
         return stats;
-    }
-
-    /// <summary>What a view shows: inside its frustum and nearer than its fog's end or its far plane.</summary>
-    readonly struct Sight(Frustum frustum, Vector3 eye, float reach)
-    {
-        public Vector3 Eye { get; } = eye;
-
-        public bool Sees(Bounds bounds)
-        {
-            var nearest = Vector3.Clamp(Eye, bounds.Min, bounds.Max);
-            return Vector3.DistanceSquared(Eye, nearest) <= reach * reach && frustum.Intersects(bounds);
-        }
     }
 
     /// <summary>Each figure in view in one call, its parts posed into one buffer.</summary>
