@@ -6,7 +6,9 @@ namespace Larkspur.Desktop.Rendering;
 /// <summary>
 /// The one surface shader: a directional sun, ambient light and linear distance fog over the
 /// texture, the material colour and the vertex colour. raylib fills mvp, matModel, matNormal,
-/// colDiffuse and texture0 itself on each draw.
+/// colDiffuse and texture0 itself on each draw. A surface whose texture is in an atlas carries its
+/// place there in each vertex (raylib's tangent) and is tiled here, each pixel's mipmap chosen from
+/// the untiled coordinates so the cell edges leave no seams.
 /// </summary>
 sealed class LitShader : IDisposable
 {
@@ -16,6 +18,7 @@ sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -24,8 +27,10 @@ sealed class LitShader : IDisposable
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        flat out vec4 fragAtlasRect;
         void main()
         {
+            fragAtlasRect = vertexTangent;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragTexCoord = vertexTexCoord * textureTransform.xy + textureTransform.zw;
@@ -34,13 +39,16 @@ sealed class LitShader : IDisposable
         }
         """;
 
-    const string FragmentSource = """
+    static readonly string FragmentSource = $$"""
         #version 330
+        #define MAX_LOD {{TextureAtlas.MaxLod}}.0
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        flat in vec4 fragAtlasRect;
         uniform sampler2D texture0;
+        uniform int atlased;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -51,7 +59,17 @@ sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 surface = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 texel;
+            if (atlased != 0)
+            {
+                vec2 texels = vec2(textureSize(texture0, 0)) * fragAtlasRect.zw;
+                vec2 dx = dFdx(fragTexCoord) * texels;
+                vec2 dy = dFdy(fragTexCoord) * texels;
+                float lod = clamp(0.5 * log2(max(dot(dx, dx), dot(dy, dy))), 0.0, MAX_LOD);
+                texel = textureLod(texture0, fragAtlasRect.xy + fract(fragTexCoord) * fragAtlasRect.zw, lod);
+            }
+            else texel = texture(texture0, fragTexCoord);
+            vec4 surface = texel * colDiffuse * fragColor;
             float facing = max(dot(normalize(fragNormal), -lightDirection), 0.0);
             vec3 lit = surface.rgb * (ambientColor + lightColor * facing);
             float fog = clamp((distance(viewPosition, fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
@@ -61,10 +79,11 @@ sealed class LitShader : IDisposable
 
     static readonly Vector4 Untransformed = new(1f, 1f, 0f, 0f);
 
-    readonly int _lightDirection, _lightColor, _ambientColor, _viewPosition, _fogColor, _fogRange, _textureTransform;
+    readonly int _lightDirection, _lightColor, _ambientColor, _viewPosition, _fogColor, _fogRange, _textureTransform, _atlased;
     readonly Texture2D _white;
     Material _material;
     Vector4 _currentTransform;
+    bool _currentAtlased = true;
 
     public LitShader()
     {
@@ -77,6 +96,7 @@ sealed class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         _textureTransform = Raylib.GetShaderLocation(shader, "textureTransform");
+        _atlased = Raylib.GetShaderLocation(shader, "atlased");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
         _white = Albedo.Texture;
@@ -106,10 +126,30 @@ sealed class LitShader : IDisposable
     public void SetTexture(Texture2D? texture, Vector2 scale, Vector2 offset)
     {
         Albedo.Texture = texture ?? _white;
-        var transform = texture == null ? Untransformed : new Vector4(scale, offset.X, offset.Y);
+        SetTransform(texture == null ? Untransformed : new Vector4(scale, offset.X, offset.Y));
+        SetAtlased(false);
+    }
+
+    /// <summary>For surfaces whose texture coordinates are already scaled and offset, and which carry their place in the atlas.</summary>
+    public void SetAtlas(Texture2D atlas)
+    {
+        Albedo.Texture = atlas;
+        SetTransform(Untransformed);
+        SetAtlased(true);
+    }
+
+    void SetTransform(Vector4 transform)
+    {
         if (transform == _currentTransform) return;
         _currentTransform = transform;
         Raylib.SetShaderValue(_material.Shader, _textureTransform, transform, ShaderUniformDataType.Vec4);
+    }
+
+    void SetAtlased(bool atlased)
+    {
+        if (atlased == _currentAtlased) return;
+        _currentAtlased = atlased;
+        Raylib.SetShaderValue(_material.Shader, _atlased, atlased ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     /// <summary>Unloads the material and, with it, the shader; the textures belong to their cache.</summary>

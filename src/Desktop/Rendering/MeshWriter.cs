@@ -22,6 +22,7 @@ sealed class MeshWriter
     readonly List<Vector3> _positions = new();
     readonly List<Vector3> _normals = new();
     readonly List<Vector2> _uvs = new();
+    readonly List<Vector4> _atlasRects = new();
     readonly List<RlColor> _colors = new();
     readonly List<RlColor> _baseColors = new();
     readonly List<int> _owners = new();
@@ -31,6 +32,9 @@ sealed class MeshWriter
     List<MeshPart> _parts = new();
     Vector3 _min, _max, _runMin, _runMax;
     int _runStart, _runVertices;
+    Vector2 _uvScale = Vector2.One, _uvOffset;
+    Vector4 _atlasRect;
+    bool _atlased, _partAtlased;
     float _runReach = float.PositiveInfinity;
 
     /// <summary>What is added from now on is a run of its own, drawn no farther off than <paramref name="reach"/>.</summary>
@@ -38,6 +42,17 @@ sealed class MeshWriter
     {
         EndRun();
         _runReach = reach;
+    }
+
+    /// <summary>
+    /// A mesh whose texture is in an atlas: its texture coordinates are scaled and offset here, and
+    /// each vertex carries the texture's place in the atlas (in raylib's tangents), for the shader to tile.
+    /// </summary>
+    public void Add(EngineMesh mesh, Matrix4x4 world, EngineColor tint, int owner, Vector2 uvScale, Vector2 uvOffset, Vector4 atlasRect)
+    {
+        (_uvScale, _uvOffset, _atlasRect, _atlased) = (uvScale, uvOffset, atlasRect, true);
+        Add(mesh, world, tint, owner);
+        (_uvScale, _uvOffset, _atlasRect, _atlased) = (Vector2.One, Vector2.Zero, Vector4.Zero, false);
     }
 
     public void Add(EngineMesh mesh, Matrix4x4 world, EngineColor tint, int owner)
@@ -100,7 +115,9 @@ sealed class MeshWriter
         _positions.Add(RaylibFrame.Map(position));
         var normal = Vector3.TransformNormal(mesh.Normals[v], normalMatrix);
         _normals.Add(RaylibFrame.Map(normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : normal));
-        _uvs.Add(mesh.Uvs.IsEmpty ? Vector2.Zero : mesh.Uvs[v]);
+        _uvs.Add((mesh.Uvs.IsEmpty ? Vector2.Zero : mesh.Uvs[v]) * _uvScale + _uvOffset);
+        _atlasRects.Add(_atlasRect);
+        _partAtlased |= _atlased;
         var baseColor = RaylibColors.ToRaylib(mesh.Colors.IsEmpty ? EngineColor.White : mesh.Colors[v]);
         _baseColors.Add(baseColor);
         _colors.Add(RaylibColors.Tint(baseColor, tint));
@@ -139,6 +156,11 @@ sealed class MeshWriter
         mesh.AllocTexCoords();
         mesh.AllocColors();
         mesh.AllocIndices();
+        if (_partAtlased)
+        {
+            mesh.AllocTangents();
+            CollectionsMarshal.AsSpan(_atlasRects).CopyTo(mesh.TangentsAs<Vector4>());
+        }
         CollectionsMarshal.AsSpan(_positions).CopyTo(mesh.VerticesAs<Vector3>());
         CollectionsMarshal.AsSpan(_normals).CopyTo(mesh.NormalsAs<Vector3>());
         CollectionsMarshal.AsSpan(_uvs).CopyTo(mesh.TexCoordsAs<Vector2>());
@@ -150,6 +172,8 @@ sealed class MeshWriter
         _positions.Clear();
         _normals.Clear();
         _uvs.Clear();
+        _atlasRects.Clear();
+        _partAtlased = false;
         _colors.Clear();
         _baseColors.Clear();
         _owners.Clear();

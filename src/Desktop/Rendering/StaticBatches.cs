@@ -1,3 +1,4 @@
+using System.Numerics;
 using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
 using Raylib_cs;
@@ -10,12 +11,14 @@ namespace Larkspur.Desktop.Rendering;
 
 /// <summary>
 /// The static renderers baked in world space into a few big meshes, so a scene's fixed geometry
-/// costs a handful of draw calls. Untextured renderers share one batch whatever their colour (it is
-/// baked into the vertices); textured ones batch per material, whose texture offset and scale apply
-/// at draw time. Layers are kept apart only where a camera draws some of them and not others. Each
-/// frame the static set is compared with the baked one: a batch whose renderers changed is baked
-/// again, one whose colours changed is only re-tinted. Renderers are written in runs by ground cell
-/// and size, so each frame a part draws only the cells in sight, and small things only near by.
+/// costs a handful of draw calls. Solid renderers share one batch whatever their colour (baked into
+/// the vertices) and texture (gathered into the batch's atlas, its scale and offset baked into the
+/// texture coordinates); see-through ones, and solid ones once seen to move their texture, batch per
+/// material, whose texture offset and scale apply at draw time, so water and drifting mist keep moving. Layers are kept apart only where a camera
+/// draws some of them and not others. Each frame the static set is compared with the baked one: a
+/// batch whose renderers changed is baked again, one whose colours changed is only re-tinted.
+/// Renderers are written in runs by ground cell and size, so each frame a part draws only the cells
+/// in sight, and small things only near by.
 /// </summary>
 sealed class StaticBatches(MeshWriter writer) : IDisposable
 {
@@ -28,6 +31,7 @@ sealed class StaticBatches(MeshWriter writer) : IDisposable
     const float ReachPerMetre = 60f;
 
     /// <param name="Layers">The layers' group: which of the cameras' culling masks draw them.</param>
+    /// <param name="Textured">The textured material of a batch of its own: see-through, or moving its texture.</param>
     public readonly record struct Key(int Layers, bool Transparent, EngineMaterial? Textured);
 
     public sealed class Batch(Key key, int layer)
@@ -39,6 +43,9 @@ sealed class StaticBatches(MeshWriter writer) : IDisposable
 
         public List<CulledPart> Parts { get; set; } = [];
 
+        /// <summary>A solid batch's textures.</summary>
+        public TextureAtlas? Atlas { get; set; }
+
         /// <summary>The material colour each member was tinted with, by owner.</summary>
         public List<EngineColor> Tints { get; } = new();
 
@@ -46,7 +53,10 @@ sealed class StaticBatches(MeshWriter writer) : IDisposable
         public bool TintsChanged { get; set; }
     }
 
-    public readonly record struct Member(MeshRenderer Renderer, EngineMesh Mesh, int MeshVersion, EngineMaterial Material);
+    /// <param name="Surface">What was baked of a solid batch member's texture: it, its version, scale and offset.</param>
+    public readonly record struct Member(MeshRenderer Renderer, EngineMesh Mesh, int MeshVersion, EngineMaterial Material, BakedSurface Surface);
+
+    public readonly record struct BakedSurface(Texture? Texture, int Version, Vector2 Scale, Vector2 Offset);
 
     struct Entry
     {
@@ -59,6 +69,7 @@ sealed class StaticBatches(MeshWriter writer) : IDisposable
     readonly List<Entry> _entries = new();
     readonly Dictionary<Key, Batch> _byKey = new();
     readonly List<int> _masks = new();
+    readonly HashSet<EngineMaterial> _moving = new();
     readonly int[] _layerGroups = new int[32];
 
     public List<Batch> Batches { get; } = new();
@@ -104,15 +115,30 @@ sealed class StaticBatches(MeshWriter writer) : IDisposable
         for (var i = 0; i < statics.Count; i++)
         {
             var entry = _entries[i];
-            if (entry.Member != MemberOf(statics[i]) || entry.Key != KeyOf(statics[i])) return false;
+            var member = MemberOf(statics[i]);
+            if (entry.Member == member && entry.Key == KeyOf(statics[i])) continue;
+            if (entry.Member with { Surface = default } == member with { Surface = default } && entry.Member.Surface.Texture == member.Surface.Texture
+                && entry.Member.Surface.Version == member.Surface.Version)
+                _moving.Add(member.Material);
+            return false;
         }
         return true;
     }
 
-    static Member MemberOf(MeshRenderer r) => new(r, r.Mesh, r.Mesh.Version, r.Material);
+    /// <summary>A solid material with a texture that was seen to move is the one left out of the atlas: it batches on its own.</summary>
+    bool Atlased(EngineMaterial material) => material is { IsTransparent: false, Texture: not null } && !_moving.Contains(material);
+
+    Member MemberOf(MeshRenderer r)
+    {
+        var material = r.Material;
+        var surface = Atlased(material) && material.Texture is { } texture
+            ? new BakedSurface(texture, texture.Version, material.MainTextureScale, material.MainTextureOffset)
+            : default;
+        return new(r, r.Mesh, r.Mesh.Version, material, surface);
+    }
 
     Key KeyOf(MeshRenderer r) =>
-        new(_layerGroups[r.SceneObject.Layer], r.Material.IsTransparent, r.Material.Texture == null ? null : r.Material);
+        new(_layerGroups[r.SceneObject.Layer], r.Material.IsTransparent, r.Material.Texture != null && !Atlased(r.Material) ? r.Material : null);
 
     void Rebuild(List<MeshRenderer> statics)
     {
@@ -163,12 +189,16 @@ sealed class StaticBatches(MeshWriter writer) : IDisposable
             runs[i] = RunOf(members[i].Renderer.Bounds);
         }
         Array.Sort(order, (a, b) => runs[a].CompareTo(runs[b]));
+        if (key is { Transparent: false, Textured: null }) batch.Atlas = new TextureAtlas(members.Select(m => m.Surface.Texture).OfType<Texture>().Distinct().ToList());
         for (var i = 0; i < order.Length; i++)
         {
             var owner = order[i];
             if (i == 0 || runs[owner] != runs[order[i - 1]]) writer.BeginRun(runs[owner].Reach);
             var member = members[owner];
-            writer.Add(member.Mesh, member.Renderer.LocalToWorld, member.Material.Color, owner);
+            var surface = member.Surface;
+            if (batch.Atlas is { } atlas)
+                writer.Add(member.Mesh, member.Renderer.LocalToWorld, member.Material.Color, owner, surface.Texture == null ? Vector2.One : surface.Scale, surface.Offset, atlas.RectOf(surface.Texture));
+            else writer.Add(member.Mesh, member.Renderer.LocalToWorld, member.Material.Color, owner);
         }
         batch.Parts = writer.Finish().ConvertAll(part => new CulledPart(part));
         return batch;
@@ -214,6 +244,7 @@ sealed class StaticBatches(MeshWriter writer) : IDisposable
     static void Unload(Batch batch)
     {
         foreach (var part in batch.Parts) Raylib.UnloadMesh(part.Part.Mesh);
+        batch.Atlas?.Dispose();
     }
 
     public void Dispose()
@@ -222,5 +253,6 @@ sealed class StaticBatches(MeshWriter writer) : IDisposable
         Batches.Clear();
         _byKey.Clear();
         _entries.Clear();
+        _moving.Clear();
     }
 }

@@ -156,6 +156,7 @@ sealed class WorldRenderer : IDisposable
             if (key.Transparent != transparent || !camera.DrawsLayer(batch.Layer)) continue;
             // The batch's colours are in its vertices.
             SetSurface(key.Textured, EngineColor.White);
+            if (batch.Atlas is { } atlas) _shader.SetAtlas(atlas.Texture);
             foreach (var part in batch.Parts) stats += part.Draw(_shader.Material);
         }
         return stats;
