@@ -12,7 +12,8 @@ namespace Larkspur.Desktop.Rendering;
 /// <summary>
 /// Draws a figure's parts in one call: each frame its posed parts are written in world space into
 /// one buffer of its own, which is uploaded again in place; the buffer is made anew only when the
-/// set of parts changes. Parts carry their material colour in their vertices.
+/// set of parts changes. Parts carry their material colour in their vertices. Seen from far off, a
+/// figure's detailed parts are drawn coarse, from a buffer of their own.
 /// </summary>
 sealed class FigureDrawer : IDisposable
 {
@@ -27,42 +28,48 @@ sealed class FigureDrawer : IDisposable
         public long LastUsed;
     }
 
-    readonly Dictionary<SceneObject, Buffer> _buffers = new();
-    readonly List<SceneObject> _gone = new();
+    readonly Dictionary<(SceneObject Figure, bool Far), Buffer> _buffers = new();
+    readonly List<(SceneObject, bool)> _gone = new();
+    readonly CoarseMeshes _coarse = new();
 
     /// <summary>False when the figure's parts are too many for one buffer; they are then drawn one by one.</summary>
-    public bool Draw(DrawList.Figure figure, Raylib_cs.Material material, long frame, out FrameStats stats)
+    public bool Draw(DrawList.Figure figure, bool far, Raylib_cs.Material material, long frame, out FrameStats stats)
     {
         stats = default;
-        if (!_buffers.TryGetValue(figure.Root, out var buffer)) _buffers.Add(figure.Root, buffer = new Buffer());
+        if (!_buffers.TryGetValue((figure.Root, far), out var buffer)) _buffers.Add((figure.Root, far), buffer = new Buffer());
         buffer.LastUsed = frame;
-        if (!Matches(buffer, figure.Parts) && !Build(buffer, figure.Parts)) return false;
-        Fill(buffer.Mesh, figure.Parts);
+        var coarse = far ? _coarse : null;
+        if (!Matches(buffer, figure.Parts, coarse) && !Build(buffer, figure.Parts, coarse)) return false;
+        Fill(buffer.Mesh, figure.Parts, coarse);
         Raylib.DrawMesh(buffer.Mesh, material, Matrix4x4.Identity);
         stats = new FrameStats(1, buffer.Mesh.TriangleCount);
         return true;
     }
 
-    static bool Matches(Buffer buffer, List<MeshRenderer> parts)
+    static bool Matches(Buffer buffer, List<MeshRenderer> parts, CoarseMeshes? coarse)
     {
         if (buffer.Parts.Count != parts.Count || buffer.Mesh.VertexCount == 0) return false;
         for (var i = 0; i < parts.Count; i++)
-            if (buffer.Parts[i] != KeyOf(parts[i])) return false;
+            if (buffer.Parts[i] != KeyOf(parts[i], coarse)) return false;
         return true;
     }
 
-    // Mirroring into raylib's frame turns triangles round; a mirrored pose turns them back.
-    static PartKey KeyOf(MeshRenderer part) => new(part.Mesh, part.Mesh.Version, part.LocalToWorld.GetDeterminant() < 0f);
+    static EngineMesh MeshOf(MeshRenderer part, CoarseMeshes? coarse) => coarse?.Of(part.Mesh) ?? part.Mesh;
 
-    unsafe bool Build(Buffer buffer, List<MeshRenderer> parts)
+    // Mirroring into raylib's frame turns triangles round; a mirrored pose turns them back.
+    static PartKey KeyOf(MeshRenderer part, CoarseMeshes? coarse) =>
+        new(MeshOf(part, coarse), part.Mesh.Version, part.LocalToWorld.GetDeterminant() < 0f);
+
+    unsafe bool Build(Buffer buffer, List<MeshRenderer> parts, CoarseMeshes? coarse)
     {
         Unload(buffer);
         buffer.Parts.Clear();
         int vertices = 0, triangles = 0;
         foreach (var part in parts)
         {
-            vertices += part.Mesh.VertexCount;
-            triangles += part.Mesh.TriangleCount;
+            var partMesh = MeshOf(part, coarse);
+            vertices += partMesh.VertexCount;
+            triangles += partMesh.TriangleCount;
         }
         if (vertices > MeshWriter.MaxVertices || vertices == 0) return false;
 
@@ -77,25 +84,25 @@ sealed class FigureDrawer : IDisposable
         int start = 0, at = 0;
         foreach (var part in parts)
         {
-            var key = KeyOf(part);
+            var key = KeyOf(part, coarse);
             buffer.Parts.Add(key);
-            var source = part.Mesh.Indices;
+            var source = key.Mesh.Indices;
             for (var i = 0; i < source.Length; i += 3)
             {
                 indices[at++] = (ushort)(start + source[i]);
                 indices[at++] = (ushort)(start + source[key.Mirrored ? i + 1 : i + 2]);
                 indices[at++] = (ushort)(start + source[key.Mirrored ? i + 2 : i + 1]);
             }
-            start += part.Mesh.VertexCount;
+            start += key.Mesh.VertexCount;
         }
-        Fill(mesh, parts);
+        Fill(mesh, parts, coarse);
         Raylib.UploadMesh(ref mesh, true);
         buffer.Mesh = mesh;
         return true;
     }
 
     /// <summary>Writes the parts as posed now, and uploads them over the last frame's.</summary>
-    static unsafe void Fill(RlMesh mesh, List<MeshRenderer> parts)
+    static unsafe void Fill(RlMesh mesh, List<MeshRenderer> parts, CoarseMeshes? coarse)
     {
         var positions = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
@@ -103,7 +110,7 @@ sealed class FigureDrawer : IDisposable
         var at = 0;
         foreach (var part in parts)
         {
-            var source = part.Mesh;
+            var source = MeshOf(part, coarse);
             var world = part.LocalToWorld;
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);

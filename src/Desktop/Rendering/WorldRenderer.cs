@@ -20,6 +20,9 @@ sealed class WorldRenderer : IDisposable
     static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
     static readonly SceneEnvironment DefaultEnvironment = new();
 
+    /// <summary>Figures farther off than this are drawn with their coarse parts.</summary>
+    const float CoarseFigureDistance = 40f;
+
     /// <summary>How often, in frames, meshes and textures nobody drew are let go.</summary>
     const long SweepInterval = 600;
 
@@ -169,8 +172,10 @@ sealed class WorldRenderer : IDisposable
         SetSurface(null, EngineColor.White);
         foreach (var figure in list.Figures)
         {
-            if (!camera.DrawsLayer(figure.Root.Layer) || !sight.Sees(BoundsOf(figure.Parts))) continue;
-            if (_figures.Draw(figure, _shader.Material, _frame, out var drawn))
+            var bounds = BoundsOf(figure.Parts);
+            if (!camera.DrawsLayer(figure.Root.Layer) || !sight.Sees(bounds)) continue;
+            var far = Vector3.DistanceSquared(sight.Eye, Vector3.Clamp(sight.Eye, bounds.Min, bounds.Max)) > CoarseFigureDistance * CoarseFigureDistance;
+            if (_figures.Draw(figure, far, _shader.Material, _frame, out var drawn))
             {
                 stats += drawn;
                 continue;
