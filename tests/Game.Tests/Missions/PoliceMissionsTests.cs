@@ -25,6 +25,29 @@ public class PoliceMissionsTests
     }
 
     [Fact]
+    public void Level3_driven_away_from_the_docks_the_patrols_follow_and_the_sixth_wreck_wins()
+    {
+        using var run = MissionRun.Start(3);
+        var cash = run.Play.Stored(StoredKeys.CashReward);
+        run.TakeTheCall();
+        run.Play.Advance(5.2f);
+
+        run.GetIn(SquareSaloon(run));
+        // Away from the docks: out of the square to a stop on Canal Street, then west and up the city's west side.
+        run.DriveTo(CanalStreetBySquare);
+        run.DriveTo(new Vector3(530f, 28.8f, 1150f), new Vector3(530f, 28.8f, 1500f));
+        run.GetOut();
+        run.Arm();
+        run.ShootPoliceCars(2);
+        Assert.All(run.Gm.levelObjectives.Take(3), roadblock => Assert.False(roadblock.ActiveInHierarchy));
+        run.ShootPoliceCars(1);
+        Assert.All(run.Gm.levelObjectives.Take(3), roadblock => Assert.True(roadblock.ActiveInHierarchy));
+        run.ShootPoliceCars(3);
+
+        Won(run, 3, cash);
+    }
+
+    [Fact]
     public void Level4_drowned_in_the_opening_cut_scene_the_level_is_offered_again_and_won()
     {
         using var run = MissionRun.Start(4);
@@ -46,6 +69,30 @@ public class PoliceMissionsTests
         run.ShootPoliceCars(5);
 
         Won(run, 4, cash);
+    }
+
+    [Fact]
+    public void Level5_the_car_left_at_the_camp_the_soldiers_then_fourteen_police_cars_win()
+    {
+        using var run = MissionRun.Start(5);
+        var cash = run.Play.Stored(StoredKeys.CashReward);
+        run.TakeTheCall();
+        run.Play.Advance(10.2f);
+
+        run.GetIn(SquareSaloon(run));
+        // East along Canal Street, crossing by crossing.
+        run.DriveTo([CanalStreetBySquare, .. new[] { 746.5f, 860f, 960f, 1090f, 1190f }.Select(x => new Vector3(x, 28.8f, 1150f))]);
+        var car = run.Gm.activePlayer!;
+        run.GetOut();
+        // Into Quay Gardens by its path from Canal Street.
+        run.WalkTo(new Vector3(1200f, 28.8f, 1143f), new Vector3(1250f, 28.8f, 1143f));
+        run.Arm();
+        run.Kill(run.EnemiesOf(4));
+        Assert.False(run.Gm.gameOver);
+        run.ShootPoliceCars(14, maxSeconds: 600f);
+        Assert.True(car.IsAlive);
+
+        Won(run, 5, cash);
     }
 
     [Fact]

@@ -102,7 +102,18 @@ static class PoliceMoves
     public static void GetIn(this MissionRun run, Engine.Core.SceneObject car)
     {
         var handle = car.GetComponent<CarComponents>()!.handleTrigger!.Transform.Position;
-        run.WalkTo(handle - car.Transform.Right * 0.6f);
+        var door = handle - car.Transform.Right * 0.6f;
+        var outside = -car.Transform.Right * 2f;
+        // From the far side he goes round the nearer end of the car, not through it: a walk into its
+        // side shoves it, and the handle with it, out of reach.
+        if (Vector3.Dot(run.PlayerPosition - car.Transform.Position, -car.Transform.Right) < 1f)
+        {
+            var ends = new[] { 3.4f, -3.4f }.Select(d => car.Transform.Position + car.Transform.Forward * d).ToArray();
+            var end = ends.MinBy(e => Vector3.Distance(e, run.PlayerPosition));
+            var beyond = end + (end - car.Transform.Position) * 0.1f;
+            run.WalkTo(beyond + car.Transform.Right * 2f, beyond + outside, handle + outside);
+        }
+        run.WalkTo(door);
         var character = run.Player;
         run.PressKey(Key.E);
         Assert.True(run.Play.Game.AdvanceUntil(() => run.Gm.activePlayer == car && character.GetComponent<DriveVehicle>()!.playerCarStatus == PlayerCarStatus.Sit, 8f),
