@@ -192,6 +192,9 @@ public sealed partial class GameManager : Component
     public void StartLevel()
     {
         activeLevel?.SetActive(true);
+        // Each mission starts on full health, whatever the last one or free roam left him.
+        playerHealth = MaxHealth;
+        ShowHealth();
         updateOnce = true;
         PickDropObjectChecker();
         enemyCount = 0;

@@ -30,6 +30,18 @@ public class HealthTests
     }
 
     [Fact]
+    public void A_mission_starts_on_full_health_whatever_free_roam_left_him()
+    {
+        using var play = Spawned();
+        play.Gm.ReducePlayerHealth(60f, false);
+
+        play.StartMission(3);
+
+        Assert.Equal(100f, play.Gm.playerHealth);
+        Assert.Equal(1f, play.Gm.healthSlider!.FillAmount);
+    }
+
+    [Fact]
     public void A_hit_past_zero_kills_the_player_and_loses_the_mission_a_second_later_and_later_hits_change_nothing()
     {
         using var play = Spawned();
