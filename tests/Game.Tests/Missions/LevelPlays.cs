@@ -110,10 +110,76 @@ static class LevelPlays
         run.WalkTo(new Vector3(952f, 28.8f, 1150f), new Vector3(800f, 28.8f, 1150f), new Vector3(800f, 28.8f, 1143f));
     }
 
-    /// <summary>From the square along Canal Street and up Tanner Street to the jail; out of its gate again after the win.</summary>
+    /// <summary>
+    /// A police level where he stands: the opening watched, the best gun he owns out, and the police cars shot
+    /// as they come for him until <paramref name="wrecks"/> are wrecked.
+    /// </summary>
+    public static void Patrols(MissionRun run, int wrecks)
+    {
+        Until(run, () => !run.InCutScene(), 11f, "the opening did not end");
+        run.Arm(Menus.DataHolderScript.Instance!.weaonHolder.DefaultIfEmpty(0).Max());
+        run.ShootPoliceCars(wrecks, maxSeconds: 600f);
+    }
+
+    static readonly Vector3 CanalStreetBySquare = new(602f, 28.8f, 1150f);
+
+    /// <summary>
+    /// The army's camp in Quay Gardens: from Canal Street by the gardens (or from the square in the
+    /// saloon parked there, east along Canal Street) to the gardens' path, the soldiers and the police
+    /// cars that come for him fought from there.
+    /// </summary>
+    public static void MilitaryCamp(MissionRun run)
+    {
+        Until(run, () => !run.InCutScene(), 11f, "the opening did not end");
+        if (run.PlayerPosition.X < 640f)
+        {
+            run.GetIn(run.Play.Game.FindObject("ParkedSaloon0")!);
+            // Out of the square to a stop on Canal Street, then east crossing by crossing.
+            run.DriveTo(CanalStreetBySquare);
+            run.DriveTo([.. new[] { 746.5f, 860f, 960f, 1090f, 1190f }.Select(x => new Vector3(x, 28.8f, 1150f))]);
+            run.GetOut();
+        }
+        run.WalkTo(new Vector3(1200f, 28.8f, 1143f), new Vector3(1250f, 28.8f, 1143f));
+        run.Arm(1);
+        run.FightTheCamp(run.EnemiesOf(4));
+    }
+
+    /// <summary>From Canal Street up the avenue into the gun shop, an M-16 bought, and out of its door back to Canal Street.</summary>
+    public static void BuyAnM16(MissionRun run)
+    {
+        var game = run.Play.Game;
+        run.WalkTo(run.PlayerPosition with { Z = 1150f }, new Vector3(746f, 28.8f, 1150f), new Vector3(746f, 28.8f, 1230.8f));
+        run.Play.TurnTo(90f);
+        game.SetAxis("VerticalJoystick", 1f);
+        var inside = game.AdvanceUntil(() => game.SceneName == "GunSelection", 5f);
+        game.SetAxis("VerticalJoystick", 0f);
+        Assert.True(inside, "he did not get into the gun shop");
+        game.AdvanceFrames(1);
+        var cash = game.Settings.GetInt(Menus.StoredKeys.CashReward);
+        Assert.True(game.Click(game.FindObject("M16Button")!));
+        game.AdvanceFrames(1);
+        Assert.True(game.Click(game.FindObject("BuyButton")!));
+        game.AdvanceFrames(1);
+        Assert.Equal(cash - 500, game.Settings.GetInt(Menus.StoredKeys.CashReward));
+        run.Go("NextButton", "GamePlay");
+        PlayScene.SkipIntro(game);
+        Until(run, () => Larkspur.Missions.GameManager.instance is { activePlayer.ActiveInHierarchy: true }, 2f, "he did not come out of the shop");
+        run.Play.Advance(0.5f);
+        run.WalkTo(new Vector3(746f, 28.8f, 1230.8f), new Vector3(746f, 28.8f, 1150f));
+    }
+
+    /// <summary>An M-16 from the gun shop, then along Canal Street to Quay Gardens, to wait for the next call there.</summary>
+    public static void ToTheGardens(MissionRun run)
+    {
+        BuyAnM16(run);
+        run.WalkTo(new Vector3(1190f, 28.8f, 1150f));
+    }
+
+    /// <summary>Along Canal Street (from the square, or from the gardens) and up Tanner Street to the jail.</summary>
     public static void JailBreak(MissionRun run)
     {
-        run.WalkTo(CanalStreetWest, new Vector3(1296f, 28.8f, 1150f), new Vector3(1296f, 28.8f, 1380f), new Vector3(1345f, 28.8f, 1380f));
+        if (run.PlayerPosition.X < 1000f) run.WalkTo(CanalStreetWest);
+        run.WalkTo(new Vector3(1296f, 28.8f, 1150f), new Vector3(1296f, 28.8f, 1380f), new Vector3(1345f, 28.8f, 1380f));
         BreakTheJail(run);
     }
 

@@ -65,6 +65,34 @@ static class PoliceMoves
         Assert.True(done, $"{run.Gm.policeCarCount} of {goal} police cars wrecked after {maxSeconds} s; health {run.Gm.playerHealth}, {run.Pursuers().Count} out");
     }
 
+    /// <summary>
+    /// Fights from where he stands until the mission ends: the nearest of <paramref name="soldiers"/>
+    /// still standing first, then the police cars in sight.
+    /// </summary>
+    public static void FightTheCamp(this MissionRun run, List<EnemyFireGroundedRobot> soldiers, float maxSeconds = 600f)
+    {
+        var chest = new Vector3(0f, 1.3f, 0f);
+        run.EnterShootingMode();
+        var done = run.Play.Game.AdvanceUntil(() =>
+        {
+            if (run.Gm.gameOver) return true;
+            if (!run.Gm.CamersScript!.ActiveSelf) return false;
+            if (!run.Pc.shootModeStatus) run.EnterShootingMode();
+            var car = NearestInSight(run);
+            var soldier = soldiers.Where(s => !s.dead).MinBy(s => Vector3.Distance(s.Transform.Position, run.PlayerPosition));
+            var target = soldier?.Transform.Position + chest ?? car?.Transform.Position + new Vector3(0f, 0.9f, 0f);
+            if (target is { } point)
+            {
+                Aim(run, point);
+                run.Play.Game.Press("FireBullet");
+            }
+            else run.Play.Game.Release("FireBullet");
+            return false;
+        }, maxSeconds);
+        run.Play.Game.Release("FireBullet");
+        Assert.True(done, $"the camp still stands after {maxSeconds} s: {soldiers.Count(s => !s.dead)} soldiers up, {run.Gm.policeCarCount} police cars wrecked; health {run.Gm.playerHealth}");
+    }
+
     static PolicePursuit? NearestInSight(MissionRun run)
     {
         var camera = run.Orbit.GetComponentInChildren<Camera>()!.Transform.Position;

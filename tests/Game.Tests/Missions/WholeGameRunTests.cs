@@ -36,17 +36,17 @@ public class WholeGameRunTests(ITestOutputHelper output)
             (0, LevelPlays.GangFight, null),
             (1, LevelPlays.BankJob, null),
             (2, LevelPlays.PoliceVan, null),
+            (3, run => LevelPlays.Patrols(run, 6), null),
+            (4, run => LevelPlays.Patrols(run, 5), LevelPlays.ToTheGardens),
+            (5, LevelPlays.MilitaryCamp, null),
+            (6, run => LevelPlays.Patrols(run, 4), null),
+            (7, run => LevelPlays.Patrols(run, 4), null),
             (8, LevelPlays.JailBreak, LevelPlays.OutOfTheJail),
             (9, LevelPlays.BossHunt, null),
         ];
         foreach (var (level, play, after) in story)
         {
-            // Levels 3 to 7 are not in the city yet: the store is moved on past them as their wins would.
-            if (game.Settings.GetInt(StoredKeys.CurrentLevel) != level)
-            {
-                game.Settings.SetInt(StoredKeys.CurrentLevel, level);
-                game.Settings.SetInt(StoredKeys.LevelsDone, level);
-            }
+            Assert.Equal(level, game.Settings.GetInt(StoredKeys.CurrentLevel));
             PlayUntilWon(run, level, play);
             if (level == GameManager.LastLevel) break;
             Assert.True(game.AdvanceUntil(() => run.Play.Ui.gameWinScreen!.ActiveSelf, 20f), $"level {level} was not won");
@@ -61,8 +61,8 @@ public class WholeGameRunTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Takes the call and plays the level; killed on the way (his health does not come back between
-    /// missions), he tries again from the square as any player would, and plays it once more.
+    /// Takes the call and plays the level; killed on the way, he tries again from the square as any
+    /// player would, and plays it once more.
     /// </summary>
     void PlayUntilWon(MissionRun run, int level, Action<MissionRun> play)
     {
@@ -73,14 +73,16 @@ public class WholeGameRunTests(ITestOutputHelper output)
             try
             {
                 play(run);
-                return;
+                // A police level's shooting ends with the mission, lost or won.
+                if (!run.Gm.dead) return;
             }
             catch (Exception) when (attempt < 3 && run.Gm.dead)
             {
-                output.WriteLine($"level {level}: killed, trying again");
-                Assert.True(run.Play.Game.AdvanceUntil(() => run.Play.Ui.gameLoseScreen!.ActiveSelf, 3f));
-                run.TryAgainFromTheLoss();
             }
+            Assert.True(attempt < 3, $"level {level}: killed three times");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level}: killed at {run.Play.Now:0} s, trying again"));
+            Assert.True(run.Play.Game.AdvanceUntil(() => run.Play.Ui.gameLoseScreen!.ActiveSelf, 3f));
+            run.TryAgainFromTheLoss();
         }
     }
 }
