@@ -12,6 +12,8 @@ public static class LabScenes
     public const string Hazards = "Hazards";
     public const string Camp = "Camp";
     public const string Pursuit = "Pursuit";
+    public const string Docks = "Docks";
+    public const string ChiefsCars = "ChiefsCars";
 
     /// <summary>The game's build list with the labs at its end.</summary>
     public static SceneCatalog BuildList() => Scenes.BuildList.Create()
@@ -20,5 +22,7 @@ public static class LabScenes
         .Add(Figures, FiguresSceneBuilder.Build)
         .Add(Hazards, HazardsSceneBuilder.Build)
         .Add(Camp, CampSceneBuilder.Build)
-        .Add(Pursuit, scene => MissionLab.Build(scene, level: 4, standAt: new System.Numerics.Vector3(746.5f, 28.85f, 1236f), yaw: 0f));
+        .Add(Pursuit, scene => MissionLab.Build(scene, level: 4, standAt: new System.Numerics.Vector3(746.5f, 28.85f, 1236f), yaw: 0f))
+        .Add(Docks, scene => MissionLab.Build(scene, level: 3, standAt: new System.Numerics.Vector3(620f, 28.85f, 1150f), yaw: 90f))
+        .Add(ChiefsCars, scene => MissionLab.Build(scene, level: 7, standAt: new System.Numerics.Vector3(800f, 28.85f, 1150f), yaw: 270f));
 }
