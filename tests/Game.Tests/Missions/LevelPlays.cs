@@ -134,14 +134,19 @@ static class LevelPlays
         if (run.PlayerPosition.X < 640f)
         {
             run.GetIn(run.Play.Game.FindObject("ParkedSaloon0")!);
-            // Out of the square to a stop on Canal Street, then east crossing by crossing.
-            run.DriveTo(CanalStreetBySquare);
-            run.DriveTo([.. new[] { 746.5f, 860f, 960f, 1090f, 1190f }.Select(x => new Vector3(x, 28.8f, 1150f))]);
+            DriveToTheGardens(run);
             run.GetOut();
         }
         run.WalkTo(new Vector3(1200f, 28.8f, 1143f), new Vector3(1250f, 28.8f, 1143f));
         run.Arm(1);
         run.FightTheCamp(run.EnemiesOf(4));
+    }
+
+    /// <summary>From the square out to a stop on Canal Street, then east crossing by crossing.</summary>
+    static void DriveToTheGardens(MissionRun run)
+    {
+        run.DriveTo(CanalStreetBySquare);
+        run.DriveTo([.. new[] { 746.5f, 860f, 960f, 1090f, 1190f }.Select(x => new Vector3(x, 28.8f, 1150f))]);
     }
 
     /// <summary>From Canal Street up the avenue into the gun shop, an M-16 bought, and out of its door back to Canal Street.</summary>

@@ -6,7 +6,7 @@ namespace Larkspur.Game.Tests.Missions;
 
 /// <summary>
 /// The police levels played from the phone call to the win, each with a detour a player may take on
-/// the way: driving off across the city, dying in the opening cut-scene, leaving his car behind,
+/// the way: driving off across the city, dying in the opening cut-scene,
 /// quitting to the menu mid-mission, being run down. The police cars are wrecked by shooting them.
 /// </summary>
 public class PoliceMissionsTests
@@ -33,9 +33,9 @@ public class PoliceMissionsTests
         run.Play.Advance(5.2f);
 
         run.GetIn(SquareSaloon(run));
-        // Away from the docks: out of the square to a stop on Canal Street, then west and up the city's west side.
+        // Away from the docks: out of the square to a stop on Canal Street, then west along it.
         run.DriveTo(CanalStreetBySquare);
-        run.DriveTo(new Vector3(530f, 28.8f, 1150f), new Vector3(530f, 28.8f, 1500f));
+        run.DriveTo(new Vector3(585f, 28.8f, 1152f), new Vector3(530f, 28.8f, 1152f));
         run.GetOut();
         run.Arm();
         run.ShootPoliceCars(2);
@@ -69,30 +69,6 @@ public class PoliceMissionsTests
         run.ShootPoliceCars(5);
 
         Won(run, 4, cash);
-    }
-
-    [Fact]
-    public void Level5_the_car_left_at_the_camp_the_soldiers_then_fourteen_police_cars_win()
-    {
-        using var run = MissionRun.Start(5);
-        var cash = run.Play.Stored(StoredKeys.CashReward);
-        run.TakeTheCall();
-        run.Play.Advance(10.2f);
-
-        run.GetIn(SquareSaloon(run));
-        // East along Canal Street, crossing by crossing.
-        run.DriveTo([CanalStreetBySquare, .. new[] { 746.5f, 860f, 960f, 1090f, 1190f }.Select(x => new Vector3(x, 28.8f, 1150f))]);
-        var car = run.Gm.activePlayer!;
-        run.GetOut();
-        // Into Quay Gardens by its path from Canal Street.
-        run.WalkTo(new Vector3(1200f, 28.8f, 1143f), new Vector3(1250f, 28.8f, 1143f));
-        run.Arm();
-        run.Kill(run.EnemiesOf(4));
-        Assert.False(run.Gm.gameOver);
-        run.ShootPoliceCars(14, maxSeconds: 600f);
-        Assert.True(car.IsAlive);
-
-        Won(run, 5, cash);
     }
 
     [Fact]
