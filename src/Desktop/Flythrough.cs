@@ -36,6 +36,7 @@ sealed class Flythrough
     readonly double[] _phaseMilliseconds = new double[2];
     int _frame;
     long _last, _phaseStart;
+    TimeSpan _processorAtStart, _processor;
     long _drawCalls, _staticDrawCalls, _triangles;
     int _maxDrawCalls, _overviewDrawCalls;
 
@@ -81,6 +82,9 @@ sealed class Flythrough
             _last = now;
             return;
         }
+        // The processor time of all the app's threads (the software renderer's too) is the work a frame took, however busy the machine.
+        if (flown == 0) _processorAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+        if (flown == FlightFrames - 1) _processor = Process.GetCurrentProcess().TotalProcessorTime - _processorAtStart;
         _frameMilliseconds[flown] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
         _last = now;
         _drawCalls += stats.DrawCalls;
@@ -101,6 +105,6 @@ sealed class Flythrough
             $"draw calls {_drawCalls / (double)FlightFrames:F0} a frame ({_staticDrawCalls / (double)FlightFrames:F1} static), at most {_maxDrawCalls}, " +
             $"{_overviewDrawCalls} over the square; triangles {_triangles / FlightFrames} a frame; " +
             $"of a frame {_phaseMilliseconds[(int)Phase.Tick] / FlightFrames:F2} ms the game's tick, {_phaseMilliseconds[(int)Phase.Draw] / FlightFrames:F2} ms the scene's draw calls, " +
-            $"{(total - _phaseMilliseconds.Sum()) / FlightFrames:F2} ms the UI and the swap.";
+            $"{(total - _phaseMilliseconds.Sum()) / FlightFrames:F2} ms the UI and the swap; processor time {_processor.TotalMilliseconds / (FlightFrames - 1):F1} ms a frame, all threads.";
     }
 }

@@ -159,8 +159,13 @@ sealed class WorldRenderer : IDisposable
             if (key.Transparent != transparent || !camera.DrawsLayer(batch.Layer)) continue;
             // The batch's colours are in its vertices.
             SetSurface(key.Textured, EngineColor.White);
-            if (batch.Atlas is { } atlas) _shader.SetAtlas(atlas.Texture);
-            foreach (var part in batch.Parts) stats += part.Draw(_shader.Material);
+            var material = _shader.Material;
+            if (batch.Atlas is { } atlas)
+            {
+                _shader.SetAtlas(atlas.Texture);
+                material = _shader.AtlasMaterial;
+            }
+            foreach (var part in batch.Parts) stats += part.Draw(material);
         }
         return stats;
     }
