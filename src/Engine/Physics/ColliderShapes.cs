@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -7,6 +8,22 @@ namespace Larkspur.Engine.Physics;
 interface IColliderShape
 {
     ColliderProxy Proxy { get; }
+}
+
+static class ColliderShapes
+{
+    /// <summary>
+    /// The collider behind a proxy of the tree, or null. Tests on the sealed shape types cost a compare
+    /// each, where a test on the interface walks its map: the broad phase asks this for every overlap.
+    /// </summary>
+    public static ColliderProxy? ProxyOf(IDynamicTreeProxy candidate) => candidate switch
+    {
+        BoxColliderShape box => box.Proxy,
+        SphereColliderShape sphere => sphere.Proxy,
+        CapsuleColliderShape capsule => capsule.Proxy,
+        OffsetColliderShape offset => offset.Proxy,
+        _ => null,
+    };
 }
 
 sealed class BoxColliderShape(ColliderProxy proxy, JVector size) : BoxShape(size), IColliderShape

@@ -149,7 +149,16 @@ public sealed partial class PhysicsWorld
     /// Triggers and pairs the layer matrix keeps apart never enter the broad phase's list of pairs,
     /// so a big sensor sphere among many bodies costs the broad phase nothing each step.
     /// </summary>
-    bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b) => World.DefaultDynamicTreeFilter(a, b) && MayTouch(a, b);
+    /// <remarks>
+    /// The tree asks this for every overlap it finds: a thousand projectiles fired from one point make
+    /// half a million, so the layer test, which refuses most of them, comes first and reads little.
+    /// </remarks>
+    bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (ColliderShapes.ProxyOf(a) is not { } first || ColliderShapes.ProxyOf(b) is not { } second) return false;
+        return (_layerMasks[first.Object.Layer] & (1u << second.Object.Layer)) != 0
+            && !first.IsTrigger && !second.IsTrigger && World.DefaultDynamicTreeFilter(a, b);
+    }
 
     bool MayTouch(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
         a is IColliderShape { Proxy: var first } && b is IColliderShape { Proxy: var second }

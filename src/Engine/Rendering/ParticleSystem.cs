@@ -5,12 +5,13 @@ namespace Larkspur.Engine.Rendering;
 
 /// <summary>
 /// Emits particles at a rate and in bursts over a cycle of <see cref="Duration"/> seconds, and moves
-/// them each frame by game time until their lifetime ends. The particles live in one array of
-/// <see cref="MaxParticles"/>; when it is full, new ones are not emitted.
+/// them each frame by game time until their lifetime ends. At most <see cref="MaxParticles"/> live at
+/// once; when that many do, new ones are not emitted.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
     const float Gravity = 9.81f;
+    const int MinimumCapacity = 16;
 
     Particle[] _particles = [];
     int _count;
@@ -28,7 +29,7 @@ public sealed class ParticleSystem : Component
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             _maxParticles = value;
-            if (_particles.Length == 0) return;
+            if (_particles.Length <= value) return;
             Array.Resize(ref _particles, value);
             _count = Math.Min(_count, value);
         }
@@ -105,9 +106,16 @@ public sealed class ParticleSystem : Component
     public void Emit(int count)
     {
         if (count <= 0 || _count >= _maxParticles) return;
-        if (_particles.Length == 0) _particles = new Particle[_maxParticles];
-        for (var i = 0; i < count && _count < _maxParticles; i++) _particles[_count++] = NewParticle();
+        for (var i = 0; i < count && _count < _maxParticles; i++)
+        {
+            if (_count == _particles.Length) Grow();
+            _particles[_count++] = NewParticle();
+        }
     }
+
+    // A trail needs a few dozen at a time, not its ceiling: a thousand rockets' trails at their
+    // ceiling would be a thousand large arrays in the frame they are fired.
+    void Grow() => Array.Resize(ref _particles, Math.Min(_maxParticles, Math.Max(MinimumCapacity, _particles.Length * 2)));
 
     protected override void OnCreate() => _random = (uint)Runtime.Random.Next() | 1u;
 

@@ -120,6 +120,22 @@ public class ParticleSystemTests
         Assert.Equal(5, system.Particles.Length);
     }
 
+    [Fact]
+    public void Room_made_for_more_particles_keeps_the_ones_alive_up_to_the_ceiling()
+    {
+        var (fx, system) = Setup(s => s.MaxParticles = 1000);
+        system.Emit(10);
+        fx.Tick(1, Quarter);
+        system.Emit(30);
+        Assert.Equal(40, system.ParticleCount);
+        for (var i = 0; i < 40; i++) Assert.Equal(i < 10 ? Quarter : 0f, system.Particles[i].Age);
+        system.Emit(5000);
+        Assert.Equal(1000, system.ParticleCount);
+        system.MaxParticles = 20;
+        Assert.Equal(20, system.ParticleCount);
+        Assert.Equal(Quarter, system.Particles[0].Age);
+    }
+
     [Theory]
     [InlineData(ParticleSpace.World, 10f)]
     [InlineData(ParticleSpace.Local, 0f)]
