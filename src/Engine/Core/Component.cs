@@ -59,6 +59,15 @@ public abstract class Component
 
     internal void Detach() => _owner = null;
 
+    /// <summary>Back to a component that was never created, for a pooled copy handed out again.</summary>
+    internal void ResetForReuse(bool enabled)
+    {
+        _enabled = enabled;
+        IsCreated = IsStarted = IsLive = IsDestroyed = false;
+        _sequences?.Clear();
+        ActivationEpoch++;
+    }
+
     // ---- hooks ----
     protected virtual void OnCreate() { }
     protected virtual void OnEnable() { }

@@ -3,6 +3,13 @@ namespace Larkspur.Engine.Core;
 /// <summary>Moves components between created, live (receiving hooks) and gone, and keeps the hook lists.</summary>
 sealed class Lifecycle
 {
+    // Made once: a method group handed over per call would be a new delegate each time.
+    static readonly Action<Component> CreateCall = static c => c.CallCreate();
+    static readonly Action<Component> EnableCall = static c => c.CallEnable();
+    static readonly Action<Component> DisableCall = static c => c.CallDisable();
+    static readonly Action<Component> StartCall = static c => c.CallStart();
+    static readonly Action<Component> DestroyCall = static c => c.CallDestroy();
+
     readonly GameRuntime _runtime;
     readonly List<Component> _pendingStart = new();
     readonly List<Component> _startBatch = new();
@@ -25,7 +32,7 @@ sealed class Lifecycle
             if (!c.IsCreated && !c.IsDestroyed)
             {
                 c.IsCreated = true;
-                _runtime.RunHook(c, "OnCreate", c.CallCreate);
+                _runtime.RunHook(c, "OnCreate", CreateCall, c);
             }
             Refresh(c);
         }
@@ -55,7 +62,7 @@ sealed class Lifecycle
             if ((hooks & HookSet.AfterAnimation) != 0) AfterAnimation.Add(c);
             if ((hooks & HookSet.ApplicationPause) != 0) ApplicationPause.Add(c);
             if (!c.IsStarted) _pendingStart.Add(c);
-            _runtime.RunHook(c, "OnEnable", c.CallEnable);
+            _runtime.RunHook(c, "OnEnable", EnableCall, c);
         }
         else
         {
@@ -63,7 +70,7 @@ sealed class Lifecycle
             PhysicsStep.Remove(c);
             AfterAnimation.Remove(c);
             ApplicationPause.Remove(c);
-            _runtime.RunHook(c, "OnDisable", c.CallDisable);
+            _runtime.RunHook(c, "OnDisable", DisableCall, c);
         }
     }
 
@@ -77,7 +84,7 @@ sealed class Lifecycle
             {
                 if (!c.IsLive || c.IsStarted) continue;
                 c.IsStarted = true;
-                _runtime.RunHook(c, "OnStart", c.CallStart);
+                _runtime.RunHook(c, "OnStart", StartCall, c);
             }
             _startBatch.Clear();
         }
@@ -91,7 +98,7 @@ sealed class Lifecycle
         Refresh(c);
         c.StopAllSequences();
         _runtime.Scheduler.Cancel(c, null);
-        if (wasCreated) _runtime.RunHook(c, "OnDestroy", c.CallDestroy);
+        if (wasCreated) _runtime.RunHook(c, "OnDestroy", DestroyCall, c);
     }
 
     /// <summary>Walks one hook list; components that came alive during the walk wait for the next one.</summary>

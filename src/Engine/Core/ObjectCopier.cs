@@ -14,14 +14,15 @@ static class ObjectCopier
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static SceneObject Copy(Scene scene, SceneObject original, Transform? parent)
+    /// <param name="pooled">When given, keeps what a later reset to the original needs: the map of original to copy, and the lists and arrays made for the copy.</param>
+    public static SceneObject Copy(Scene scene, SceneObject original, Transform? parent, PooledCopy? pooled = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = pooled?.Map ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         // Parented last, so a parent inside the original is not copied into the copy.
         var copy = CopyTree(scene, original, null, map, worldPose: parent == null);
         if (parent != null) copy.Transform.SetParent(parent, keepWorldPose: false);
         foreach (var (from, to) in map)
-            if (from is Component source) CopyFields(source, (Component)to, map);
+            if (from is Component source) CopyFields(source, (Component)to, map, pooled?.Owned);
         return copy;
     }
 
@@ -58,17 +59,22 @@ static class ObjectCopier
         return copy;
     }
 
-    static void CopyFields(Component source, Component target, Dictionary<object, object> map)
+    static void CopyFields(Component source, Component target, Dictionary<object, object> map, HashSet<object>? owned)
     {
         foreach (var field in FieldsOf(source.GetType()))
         {
             // A delegate field is a runtime subscription (an event): the copy makes its own when it starts.
-            if (typeof(Delegate).IsAssignableFrom(field.FieldType)) continue;
-            field.SetValue(target, Remap(field.GetValue(source), map));
+            if (IsSubscription(field)) continue;
+            var value = field.GetValue(source);
+            var copied = Remap(value, map);
+            if (owned != null && copied != value && copied is Array or IList) owned.Add(copied);
+            field.SetValue(target, copied);
         }
     }
 
-    static object? Remap(object? value, Dictionary<object, object> map)
+    internal static bool IsSubscription(FieldInfo field) => typeof(Delegate).IsAssignableFrom(field.FieldType);
+
+    internal static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -94,7 +100,7 @@ static class ObjectCopier
     }
 
     /// <summary>Wiring kept in lists (click operations): a call on a component inside the copy calls the copy's.</summary>
-    static Delegate? RemapDelegate(Delegate wired, Dictionary<object, object> map)
+    internal static Delegate? RemapDelegate(Delegate wired, Dictionary<object, object> map)
     {
         Delegate? result = null;
         foreach (var part in wired.GetInvocationList())
@@ -129,7 +135,7 @@ static class ObjectCopier
     }
 
     /// <summary>The fields a game type declares, below <see cref="Component"/> itself.</summary>
-    static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    internal static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (var k = t; k != null && k != typeof(Component); k = k.BaseType)

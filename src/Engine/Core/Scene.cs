@@ -10,6 +10,8 @@ public sealed class Scene
     readonly List<SceneObject> _roots = new();
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
+    readonly Dictionary<SceneObject, TemplatePool> _pools = new(ReferenceEqualityComparer.Instance);
+    bool _unloading;
     PhysicsWorld? _physics;
     NavigationSystem? _navigation;
     int _building;
@@ -66,6 +68,17 @@ public sealed class Scene
         if (parent != null) obj.Transform.SetParent(parent, keepWorldPose: false);
         else obj.UpdateActiveInHierarchy();
         return obj;
+    }
+
+    // Lists for work that hooks may start again before it ends (an enable hook activating an object).
+    readonly Stack<List<SceneObject>> _spareLists = new();
+
+    internal List<SceneObject> RentObjectList() => _spareLists.TryPop(out var list) ? list : new List<SceneObject>();
+
+    internal void ReturnObjectList(List<SceneObject> list)
+    {
+        list.Clear();
+        _spareLists.Push(list);
     }
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
@@ -134,6 +147,77 @@ public sealed class Scene
         return (T)copy.ComponentList[index];
     }
 
+    // ---- pooled copies ----
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> as <see cref="Copy(SceneObject, Vector3, Quaternion, Transform?)"/>
+    /// makes it, but one destroyed earlier is set back and handed out again instead of copying anew.
+    /// For what comes and goes all the time (shots, blasts, traffic): a reference kept to a destroyed
+    /// copy may later see it alive again as a new one.
+    /// </summary>
+    public SceneObject Take(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        if (!_pools.TryGetValue(template, out var pool)) _pools[template] = pool = new TemplatePool(this, template);
+        return pool.Take(position, rotation, parent);
+    }
+
+    public T Take<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        var index = template.SceneObject.ComponentList.IndexOf(template);
+        return (T)Take(template.SceneObject, position, rotation, parent).ComponentList[index];
+    }
+
+    /// <summary>Copies destroyed and waiting in the pool of <paramref name="template"/>.</summary>
+    public int PooledCount(SceneObject template) => _pools.TryGetValue(template, out var pool) ? pool.FreeCount : 0;
+
+    internal void CopyInto(PooledCopy pooled, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        _building++;
+        try
+        {
+            pooled.Root = ObjectCopier.Copy(this, pooled.Pool.Template, parent, pooled);
+            pooled.Root.Transform.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            _building--;
+        }
+        pooled.RememberSubscriptions();
+        pooled.Root.Pooled = pooled;
+        if (!IsBuilding) ActivateTree(pooled.Root);
+    }
+
+    internal void Revive(PooledCopy pooled, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        var root = pooled.Root;
+        _building++;
+        try
+        {
+            ReviveTree(pooled.Pool.Template, root, isRoot: true);
+            pooled.ResetFields();
+            _roots.Add(root);
+            if (parent != null) root.Transform.SetParent(parent, keepWorldPose: false);
+            root.Transform.SetPositionAndRotation(position, rotation);
+            root.UpdateActiveInHierarchy();
+        }
+        finally
+        {
+            _building--;
+        }
+        if (!IsBuilding) ActivateTree(root);
+    }
+
+    static void ReviveTree(SceneObject original, SceneObject copy, bool isRoot)
+    {
+        copy.Revive(original, isRoot);
+        var components = copy.ComponentList;
+        var index = 0;
+        foreach (var c in original.ComponentList)
+            if (!c.IsDestroyed) components[index++].ResetForReuse(c.Enabled);
+        for (var i = 0; i < original.Transform.ChildCount; i++)
+            ReviveTree(original.Transform.GetChild(i).SceneObject, copy.Transform.GetChild(i).SceneObject, isRoot: false);
+    }
+
     // ---- destruction ----
 
     /// <summary>Destroys the object and everything below it at the end of the current step of the frame.</summary>
@@ -183,9 +267,13 @@ public sealed class Scene
             var obj = _destroyQueue[0];
             _destroyQueue.RemoveAt(0);
             if (!obj.IsAlive) continue;
+            var pooled = obj.Pooled;
+            var keep = pooled != null && !_unloading && pooled.Pool.CanTakeBack(pooled);
             DestroyTree(obj);
             if (obj.Transform.Parent == null) _roots.Remove(obj);
             else obj.Transform.DetachFromParent();
+            if (keep) pooled!.Pool.Put(pooled);
+            else obj.Pooled = null;
         }
     }
 
@@ -199,6 +287,8 @@ public sealed class Scene
     /// <summary>Ends every object that does not survive the change; returns the roots that do.</summary>
     internal List<SceneObject> Unload()
     {
+        _unloading = true;
+        _pools.Clear();
         var survivors = new List<SceneObject>();
         foreach (var root in _roots.ToArray())
         {

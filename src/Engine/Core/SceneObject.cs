@@ -41,6 +41,29 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>Set on a root a pool handed out: its destruction gives it back.</summary>
+    internal PooledCopy? Pooled { get; set; }
+
+    /// <summary>Counts the times a pool brought this object back, so a destruction ordered for an earlier life passes it by.</summary>
+    internal int Incarnation { get; private set; }
+
+    /// <summary>Alive again with the original's name, tag, layer, active flag and pose, its hierarchy flag left for the caller to settle.</summary>
+    internal void Revive(SceneObject original, bool isRoot)
+    {
+        IsAlive = true;
+        Incarnation++;
+        Name = original.Name;
+        Tag = original.Tag;
+        _layer = original._layer;
+        _activeSelf = original._activeSelf;
+        ActiveInHierarchy = false;
+        var from = original.Transform;
+        // A root keeps the original's world pose, as a fresh copy does.
+        Transform.LocalPosition = isRoot ? from.Position : from.LocalPosition;
+        Transform.LocalRotation = isRoot ? from.Rotation : from.LocalRotation;
+        Transform.LocalScale = isRoot ? from.LossyScale : from.LocalScale;
+    }
+
     /// <summary>Active itself and every parent active.</summary>
     public bool ActiveInHierarchy { get; private set; }
 
@@ -65,7 +88,7 @@ public sealed class SceneObject
     /// </summary>
     internal void UpdateActiveInHierarchy()
     {
-        var changed = new List<SceneObject>();
+        var changed = Scene.RentObjectList();
         CollectHierarchyChanges(changed);
         var lifecycle = Scene.Runtime.Lifecycle;
         foreach (var obj in changed)
@@ -74,6 +97,7 @@ public sealed class SceneObject
             if (obj.ActiveInHierarchy) lifecycle.ActivateObject(obj);
             else lifecycle.DeactivateObject(obj);
         }
+        Scene.ReturnObjectList(changed);
     }
 
     void CollectHierarchyChanges(List<SceneObject> changed)

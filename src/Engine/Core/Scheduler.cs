@@ -19,6 +19,7 @@ sealed class Scheduler
         public SceneObject? Object;
         public Component? Component;
         public double Due;
+        public int Incarnation;
     }
 
     // Keeps a zero interval from calling forever within one frame.
@@ -43,7 +44,7 @@ sealed class Scheduler
     }
 
     public void AddDestroy(SceneObject? obj, Component? component, double due) =>
-        _destroys.Add(new PendingDestroy { Object = obj, Component = component, Due = due });
+        _destroys.Add(new PendingDestroy { Object = obj, Component = component, Due = due, Incarnation = (obj ?? component!.SceneObject).Incarnation });
 
     public void Cancel(Component owner, string? name)
     {
@@ -73,8 +74,12 @@ sealed class Scheduler
             var d = _destroys[i];
             if (d.Due > now) continue;
             _destroys.RemoveAt(i);
-            if (d.Object != null) d.Object.Scene.Destroy(d.Object);
-            else if (d.Component!.IsAlive) d.Component.Scene.Destroy(d.Component);
+            // A pooled object handed out again is a new one: what was ordered for its earlier life is void.
+            if (d.Object != null)
+            {
+                if (d.Object.Incarnation == d.Incarnation) d.Object.Scene.Destroy(d.Object);
+            }
+            else if (d.Component!.IsAlive && d.Component.SceneObject.Incarnation == d.Incarnation) d.Component.Scene.Destroy(d.Component);
         }
 
         while (true)

@@ -13,6 +13,7 @@ public sealed class ParticleSystem : Component
     const float Gravity = 9.81f;
     const int MinimumCapacity = 16;
 
+    [KeptByPool]
     Particle[] _particles = [];
     int _count;
     int _maxParticles = 1000;
