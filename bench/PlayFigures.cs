@@ -124,7 +124,7 @@ static class PlayFigures
         for (var i = 0; i < count; i++)
         {
             var heading = Rotations.Euler(-random.NextSingle() * 20f, random.NextSingle() * 60f - 30f, 0f);
-            game.Scene.Copy(pc.missile!, from, heading);
+            game.Scene.Take(pc.missile!, from, heading);
         }
     }
 }

@@ -71,8 +71,8 @@ public sealed class TrafficSpawner : Component
     bool PlaceCar(Vector3 centre, bool mindSight)
     {
         if (!TryRoadSpot(_nearNodes, centre, nearDistance, farDistance, mindSight, out var spot)) return false;
-        var template = carTemplates[_spawned++ % carTemplates.Count];
-        var car = Scene.Copy(template, spot.Position, spot.Rotation);
+        var template = NextTemplate(carTemplates);
+        var car = Scene.Take(template, spot.Position, spot.Rotation);
         var ai = car.GetComponent<AIVehicle>()!;
         ai.vehicleStatus = VehicleStatus.AI;
         ai.currentNode = spot.Node.SceneObject;
@@ -131,17 +131,29 @@ public sealed class TrafficSpawner : Component
             var (path, k) = _nearPoints[random.Next(_nearPoints.Count)];
             var position = path.GetChild(k).Position;
             if (!Fits(position, centre, pedestrianNear, pedestrianFar, mindSight)) continue;
-            var template = pedestrianTemplates[_spawned++ % pedestrianTemplates.Count];
+            var template = NextTemplate(pedestrianTemplates);
             // A copy takes the template's path, so the template is pointed at this one first.
             var walker = template.GetComponent<CiviliansAI>()!;
             walker.path = path.SceneObject;
             walker.startingPoint = (k + 1) % path.ChildCount;
             var heading = path.GetChild(walker.startingPoint).Position - position;
             heading.Y = 0f;
-            Scene.Copy(template, position, heading.LengthSquared() > 0.01f ? Rotations.LookRotation(heading) : Quaternion.Identity);
+            Scene.Take(template, position, heading.LengthSquared() > 0.01f ? Rotations.LookRotation(heading) : Quaternion.Identity);
             return true;
         }
         return false;
+    }
+
+    /// <summary>The templates in turn, but one with a copy waiting in its pool first: what left comes back rather than new copies being made.</summary>
+    SceneObject NextTemplate(List<SceneObject> templates)
+    {
+        var first = _spawned++ % templates.Count;
+        for (var k = 0; k < templates.Count; k++)
+        {
+            var candidate = templates[(first + k) % templates.Count];
+            if (Scene.PooledCount(candidate) > 0) return candidate;
+        }
+        return templates[first];
     }
 
     void Gather(Vector3 centre)

@@ -61,7 +61,7 @@ public sealed class AirStrike : Component
     {
         hitPlayer = false;
         if (missile != null && missileSpawner != null)
-            Scene.Copy(missile, missileSpawner.Transform.Position, missileSpawner.Transform.Rotation);
+            Scene.Take(missile, missileSpawner.Transform.Position, missileSpawner.Transform.Rotation);
         Marker?.SetActive(false);
         Invoke(DetectPlayerInRange, ZoneCheckAfter);
     }
@@ -88,6 +88,6 @@ public sealed class AirStrike : Component
     {
         if (target is not { IsAlive: true }) return;
         if (target.GetComponent<AudioSource>() is { } voice) voice.Enabled = false;
-        if (blast != null) Scene.Destroy(Scene.Copy(blast, target.Transform.Position, target.Transform.Rotation), BlastSeconds);
+        if (blast != null) Scene.Destroy(Scene.Take(blast, target.Transform.Position, target.Transform.Rotation), BlastSeconds);
     }
 }

@@ -100,7 +100,7 @@ public sealed class EnemyFireGrounded1 : Component, IEnemyHealth
             if (now > nextFireTime + fireRate)
             {
                 nextFireTime = now;
-                if (bullet != null) Scene.Copy(bullet, muzzle.Position, muzzle.Rotation);
+                if (bullet != null) Scene.Take(bullet, muzzle.Position, muzzle.Rotation);
                 muzzle.LookAt(aim, Vector3.UnitY);
                 if (Scene.Physics.Raycast(muzzle.Position, muzzle.Forward, out var hit, float.PositiveInfinity, layerMask)
                     && hit.Collider.SceneObject.CompareTag(PlayerTag))
@@ -199,9 +199,9 @@ public sealed class EnemyFireGrounded1 : Component, IEnemyHealth
         anime?.SetTrigger("Dead");
         if (GetComponent<CapsuleCollider>() is { } capsule) capsule.Enabled = false;
         if (Transform.ChildCount > 0) Transform.GetChild(0).SceneObject.SetActive(false);
-        if (ragdollDummy != null) Scene.Destroy(Scene.Copy(ragdollDummy, Transform.Position, Transform.Rotation), RagdollSeconds);
+        if (ragdollDummy != null) Scene.Destroy(Scene.Take(ragdollDummy, Transform.Position, Transform.Rotation), RagdollSeconds);
         if (anime != null) Invoke(DisableComplete, GoneAfter);
-        if (blast != null) Scene.Destroy(Scene.Copy(blast, Transform.Position, Transform.Rotation), BlastSeconds);
+        if (blast != null) Scene.Destroy(Scene.Take(blast, Transform.Position, Transform.Rotation), BlastSeconds);
     }
 
     public void DisableComplete() => SceneObject.SetActive(false);

@@ -198,7 +198,7 @@ public sealed class EnemyRobotShooter : Component
         if (playerTarget is { IsAlive: true } target && target.Transform.Position - muzzle.Position is var towards && towards.LengthSquared() > 1e-6f)
             heading = Rotations.LookRotation(towards);
         // Turned before it is made, so the push it takes on creation carries it at the aim point.
-        Scene.Copy(bulletParticle, muzzle.Position, heading);
+        Scene.Take(bulletParticle, muzzle.Position, heading);
         if (gunSound != null) _audioSource?.PlayOneShot(gunSound);
     }
 

@@ -82,7 +82,7 @@ public sealed class TNT : Component, IExplosiveCharge
     {
         if (target is not { IsAlive: true }) return;
         if (target.GetComponent<AudioSource>() is { } voice) voice.Enabled = false;
-        if (blast != null) Scene.Destroy(Scene.Copy(blast, target.Transform.Position, target.Transform.Rotation), BlastSeconds);
+        if (blast != null) Scene.Destroy(Scene.Take(blast, target.Transform.Position, target.Transform.Rotation), BlastSeconds);
     }
 
     public void LogHere() => Runtime.Log.Info("here");
@@ -93,7 +93,7 @@ public sealed class TNT : Component, IExplosiveCharge
         if (_hitArea is { } box) box.Enabled = false;
         if (blast == null) return null;
         var facing = target is { IsAlive: true } ? target.Transform.Rotation : Transform.Rotation;
-        return Scene.Copy(blast, Transform.Position, facing);
+        return Scene.Take(blast, Transform.Position, facing);
     }
 
     /// <summary>The charge's own pieces fly apart, burnt.</summary>

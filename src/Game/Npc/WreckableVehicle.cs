@@ -21,7 +21,7 @@ public abstract class WreckableVehicle : Component, IWreckDamage
         health -= damageAmt;
         if (health > 0f) return;
         _wrecked = true;
-        if (explosion != null) Scene.Copy(explosion, Transform.Position, Transform.Rotation);
+        if (explosion != null) Scene.Take(explosion, Transform.Position, Transform.Rotation);
         Scene.Destroy(SceneObject);
         Wrecked(hit);
     }

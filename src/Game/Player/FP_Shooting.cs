@@ -23,7 +23,7 @@ public sealed class FP_Shooting : Component
         if (Cardridge != null && SpawnPositionCar != null)
         {
             var spawn = SpawnPositionCar.Transform;
-            Scene.Copy(Cardridge, spawn.Position + spawn.Right, spawn.Rotation);
+            Scene.Take(Cardridge, spawn.Position + spawn.Right, spawn.Rotation);
         }
         yield return Wait.Seconds(ShootingSlowness);
         beingHandled = false;

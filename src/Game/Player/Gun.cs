@@ -47,7 +47,7 @@ public sealed class Gun : Component
         if (bullet != null && InstantiatePoint != null)
         {
             var point = InstantiatePoint.Transform;
-            lastBullet = Scene.Copy(bullet, point.Position, point.Rotation);
+            lastBullet = Scene.Take(bullet, point.Position, point.Rotation);
             if (BulletsParent != null) lastBullet.Transform.SetParent(BulletsParent.Transform, keepWorldPose: true);
         }
         if (bulletShootSound != null) _audio?.PlayOneShot(bulletShootSound);

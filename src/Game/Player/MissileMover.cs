@@ -44,7 +44,7 @@ public sealed class MissileMover : Component
 
         if (collisionEffect != null)
         {
-            var effect = Scene.Copy(collisionEffect, collision.Point, Transform.Rotation);
+            var effect = Scene.Take(collisionEffect, collision.Point, Transform.Rotation);
             Scene.Destroy(effect, EffectSeconds);
         }
         Scene.Destroy(SceneObject);

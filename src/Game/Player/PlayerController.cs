@@ -532,7 +532,7 @@ public sealed class PlayerController : Component
     void Impact(ParticleSystem? template, Vector3 point)
     {
         if (template == null) return;
-        Scene.Destroy(Scene.Copy(template.SceneObject, point, template.Transform.Rotation), ImpactSeconds);
+        Scene.Destroy(Scene.Take(template.SceneObject, point, template.Transform.Rotation), ImpactSeconds);
     }
 
     /// <summary>The rocket launcher's blow along the camera's view, whether or not the rocket itself hits.</summary>
@@ -564,7 +564,7 @@ public sealed class PlayerController : Component
         if (missile != null && missleSpawnPoint != null)
         {
             var spawn = missleSpawnPoint.Transform;
-            spawnedMissile = Scene.Copy(missile, spawn.Position, MissileHeading(spawn));
+            spawnedMissile = Scene.Take(missile, spawn.Position, MissileHeading(spawn));
             spawnedMissile.GetComponent<Rigidbody>()?.AddForce(spawnedMissile.Transform.Back * missileSpeedAdjustment, ForceMode.Impulse);
         }
         var flash = activeWeapon?.GetComponent<WeaponStats>()?.bzookaFlesh;

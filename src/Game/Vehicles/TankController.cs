@@ -60,7 +60,7 @@ public sealed class TankController : Component
         if (missile != null && missleSpawnPoint != null)
         {
             var muzzle = missleSpawnPoint.Transform;
-            spawnedMissile = Scene.Copy(missile, muzzle.Position, muzzle.Rotation);
+            spawnedMissile = Scene.Take(missile, muzzle.Position, muzzle.Rotation);
             spawnedMissile.GetComponent<Rigidbody>()?.AddForce(spawnedMissile.Transform.Forward * Speed * missileSpeedAdjustment, ForceMode.Impulse);
         }
         mainCam?.GetComponent<CameraShake>()?.Shake(ShakeSeconds, ShakeAmount);

@@ -95,13 +95,15 @@ public class EnemyTests
         enemy.Shooter.playerTarget = stage.Mark(standing + new Vector3(-20f, 100f, 0f));
 
         var shots = new List<float>();
-        var seen = new HashSet<SceneObject>();
+        var flying = new HashSet<SceneObject>();
         // Its first decision comes 2 s after it is made; its first reload not before 8 s.
         for (var frame = 0; frame < 6 * 60; frame++)
         {
             stage.Frames();
-            foreach (var bullet in stage.Bullets())
-                if (seen.Add(bullet)) shots.Add(stage.Now);
+            // A spent bullet is handed out again, so a shot is a bullet that was not flying a frame ago.
+            var now = stage.Bullets().ToHashSet();
+            shots.AddRange(now.Where(b => !flying.Contains(b)).Select(_ => stage.Now));
+            flying = now;
         }
 
         Assert.True(enemy.Anim.GetBool("Shoot"));

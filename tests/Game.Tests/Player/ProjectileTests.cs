@@ -1,7 +1,9 @@
 using System.Numerics;
 using Larkspur.Content;
+using Larkspur.Engine.Audio;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Physics;
+using Larkspur.Engine.Rendering;
 using Larkspur.Player;
 
 namespace Larkspur.Game.Tests.Player;
@@ -79,9 +81,9 @@ public class ProjectileTests
         Assert.False(gun.muzzzleFlash.ActiveSelf);
     }
 
-    /// <summary>The scene's own rocket, launched at <paramref name="at"/> towards <paramref name="towards"/> (+z by default).</summary>
+    /// <summary>The scene's own rocket, launched at <paramref name="at"/> towards <paramref name="towards"/> (+z by default), as the launcher does.</summary>
     static SceneObject Launch(CombatStage stage, Vector3 at, Vector3? towards = null) =>
-        stage.Scene.Copy(stage.Pc.missile!, at, towards is { } t ? Engine.Rotations.LookRotation(t - at) : Quaternion.Identity);
+        stage.Scene.Take(stage.Pc.missile!, at, towards is { } t ? Engine.Rotations.LookRotation(t - at) : Quaternion.Identity);
 
     [Fact]
     public void One_rocket_brings_down_at_most_one_helicopter_though_it_touches_two()
@@ -130,5 +132,61 @@ public class ProjectileTests
         stage.Game.Advance(1.5f);
 
         Assert.Contains(crates.Zip(before), c => Vector3.Distance(c.First.Transform.Position, c.Second) > 0.5f);
+    }
+
+    [Fact]
+    public void A_rocket_handed_out_again_brings_down_a_helicopter_though_its_last_life_spent_its_one()
+    {
+        using var stage = CombatStage.Start();
+        var first = stage.AddTarget(22, CombatStage.Sky + new Vector3(0f, 0f, 0.2f), MissileMover.HeliTag).SceneObject;
+        var second = stage.AddTarget(22, CombatStage.Sky + new Vector3(40f, 0f, 0.2f), MissileMover.HeliTag).SceneObject;
+        stage.Frames();
+
+        var rocket = Launch(stage, CombatStage.Sky);
+        stage.Game.Advance(0.1f);
+        Assert.False(first.IsAlive);
+        Assert.Same(rocket, Launch(stage, CombatStage.Sky + new Vector3(40f, 0f, 0f)));
+        stage.Game.Advance(0.1f);
+
+        Assert.False(second.IsAlive);
+    }
+
+    [Fact]
+    public void A_rocket_and_its_blast_handed_out_again_fly_burst_and_end_as_the_first_ones_did()
+    {
+        using var stage = CombatStage.Start();
+        stage.AddTarget(0, CombatStage.Sky + new Vector3(0f, 0f, 10f), size: new Vector3(4f, 4f, 0.5f));
+        stage.Frames();
+
+        (SceneObject Rocket, Vector3 Velocity, int Trail, SceneObject Blast, float BurstAfter, int Flames, bool Bang, float BlastLasted) Shot()
+        {
+            var fired = stage.Now;
+            var rocket = Launch(stage, CombatStage.Sky);
+            stage.Frames(3);
+            var velocity = rocket.GetComponent<Rigidbody>()!.Velocity;
+            var trail = rocket.GetComponentInChildren<ParticleSystem>()!.ParticleCount;
+            Assert.True(stage.Game.AdvanceUntil(() => stage.CountRoots("RocketExplosion") == 1, 1f));
+            var blast = stage.Scene.Roots.First(r => r.IsAlive && r.Name == "RocketExplosion");
+            var burst = stage.Now;
+            stage.Frames();
+            var flames = blast.GetComponent<ParticleSystem>()!.ParticleCount;
+            var bang = blast.GetComponent<AudioSource>()!.IsPlaying;
+            Assert.True(stage.Game.AdvanceUntil(() => !blast.IsAlive, 3f));
+            return (rocket, velocity, trail, blast, burst - fired, flames, bang, stage.Now - burst);
+        }
+
+        var one = Shot();
+        var two = Shot();
+
+        Assert.Same(one.Rocket, two.Rocket);
+        Assert.Same(one.Blast, two.Blast);
+        Assert.Equal(one.Velocity, two.Velocity);
+        Assert.True(two.Velocity.Z > 30f, $"{two.Velocity}");
+        Assert.Equal(one.Trail, two.Trail);
+        Assert.Equal(one.BurstAfter, two.BurstAfter, 0.021f);
+        Assert.Equal(one.Flames, two.Flames);
+        Assert.True(two.Flames > 0);
+        Assert.True(one.Bang && two.Bang);
+        Assert.Equal(one.BlastLasted, two.BlastLasted, 0.021f);
     }
 }
