@@ -44,8 +44,11 @@ public sealed class SceneObject
     /// <summary>Set on a root a pool handed out: its destruction gives it back.</summary>
     internal PooledCopy? Pooled { get; set; }
 
-    /// <summary>Counts the times a pool brought this object back, so a destruction ordered for an earlier life passes it by.</summary>
-    internal int Incarnation { get; private set; }
+    /// <summary>
+    /// Counts the times a pool brought this object back as a new one (see <see cref="Scene.Take(SceneObject, System.Numerics.Vector3, System.Numerics.Quaternion, Transform?)"/>):
+    /// the object and this number together tell one life from another.
+    /// </summary>
+    public int Incarnation { get; private set; }
 
     /// <summary>Alive again with the original's name, tag, layer, active flag and pose, its hierarchy flag left for the caller to settle.</summary>
     internal void Revive(SceneObject original, bool isRoot)

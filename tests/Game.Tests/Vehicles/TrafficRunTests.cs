@@ -55,7 +55,8 @@ public class TrafficRunTests(ITestOutputHelper output)
             foreach (var crossing in CityLayout.EastWestStreets)
                 spots.Add(new Vector3(street.At + street.Width / 2f + 3f, CityLayout.GroundLevel + 0.3f, crossing.At + 30f));
         var random = new Random(3);
-        var watched = new Dictionary<AIVehicle, Watch>();
+        // By life, not by object: a car taken away comes back from its pool as a new car elsewhere.
+        var watched = new Dictionary<(AIVehicle, int), Watch>();
         var stuck = new List<string>();
         var cars = new List<AIVehicle>();
         var counted = 0;
@@ -68,7 +69,8 @@ public class TrafficRunTests(ITestOutputHelper output)
             counted = Math.Max(counted, cars.Count);
             foreach (var car in cars)
             {
-                if (!watched.TryGetValue(car, out var w)) watched[car] = w = new Watch { Anchor = car.Transform.Position };
+                var life = (car, car.SceneObject.Incarnation);
+                if (!watched.TryGetValue(life, out var w)) watched[life] = w = new Watch { Anchor = car.Transform.Position };
                 if (Vector3.Distance(w.Anchor, car.Transform.Position) > MovedEnough)
                 {
                     w.Anchor = car.Transform.Position;
