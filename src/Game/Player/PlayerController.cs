@@ -545,8 +545,6 @@ public sealed class PlayerController : Component
             case GameLayers.Wreck: struck.GetComponentInParent<IWreckDamage>()?.GetDamage(HeavyDamage, struck); break;
             case GameLayers.Enemy or GameLayers.Runner: HitEnemy(struck, HeavyDamage); break;
             case GameLayers.Pedestrian: struck.GetComponent<IBodyDamage>()?.GetDamage(HeavyDamage); break;
-            // The launcher wrecks a police car outright, as it does any other car: the pistol's shots do.
-            case GameLayers.PoliceCar: struck.GetComponentInParent<IWreckDamage>()?.GetDamage(HeavyDamage, struck); break;
         }
     }
 

@@ -227,7 +227,7 @@ public class WeaponsTests
     [InlineData(17, 5f, 500f)]
     [InlineData(19, 10f, 500f)]
     [InlineData(10, 10f, 500f)]
-    [InlineData(23, 10f, 500f)]
+    [InlineData(23, 10f, 0f)]
     [InlineData(0, 0f, 0f)]
     public void Shots_and_the_rockets_blow_damage_by_the_layer_struck(int layer, float shot, float blow)
     {
