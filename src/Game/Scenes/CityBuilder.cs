@@ -19,7 +19,20 @@ static class CityBuilder
     /// <summary>The sky behind the play scene's cameras; the fog fades into it at the horizon.</summary>
     public static readonly Color SkyColor = new(0.63f, 0.76f, 0.89f);
 
+    /// <summary>How far the city's cameras see: out to the fog over the outskirts.</summary>
+    public const float SightDistance = 900f;
+
     public static void Build(Scene scene) => new Work(scene).Run();
+
+    /// <summary>A camera on <paramref name="obj"/> that sees the city out to its fog, against its sky.</summary>
+    public static Camera Lens(SceneObject obj, float fieldOfView)
+    {
+        var camera = obj.AddComponent<Camera>();
+        camera.BackgroundColor = SkyColor;
+        camera.FieldOfView = fieldOfView;
+        camera.FarClip = SightDistance;
+        return camera;
+    }
 
     /// <summary>How far the outskirts, the water and the quay run past the land, into the fog.</summary>
     const float Beyond = 1500f;

@@ -41,7 +41,7 @@ static class FrontEndKit
         CityBuilder.Build(scene);
         var camera = SceneKit.Camera(scene, "Main Camera", eye, lookAt);
         camera.BackgroundColor = CityBuilder.SkyColor;
-        camera.FarClip = 900f;
+        camera.FarClip = CityBuilder.SightDistance;
         camera.SceneObject.AddComponent<AudioListener>();
         return camera;
     }

@@ -123,10 +123,7 @@ static class GamePlaySceneBuilder
         OnFootControls.OrbitCamera(rig, PlayerStart);
         var cameraObject = scene.CreateObject("Main Camera", rig.Transform);
         cameraObject.Tag = "MainCamera";
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = CityBuilder.SkyColor;
-        camera.FieldOfView = 60f;
-        camera.FarClip = 900f;
+        var camera = CityBuilder.Lens(cameraObject, 60f);
         camera.Enabled = false;
         cameraObject.AddComponent<AudioListener>();
         return rig;

@@ -185,10 +185,7 @@ static class IntroSceneBuilder
             obj.Transform.LocalPosition = shot.From;
             obj.Transform.LocalRotation = Rotations.Euler(shot.Pitch, 0f, 0f);
         }
-        var camera = obj.AddComponent<Camera>();
-        camera.BackgroundColor = CityBuilder.SkyColor;
-        camera.FieldOfView = 50f;
-        camera.FarClip = 900f;
+        var camera = CityBuilder.Lens(obj, 50f);
         camera.Priority = IntroCameraPriority;
         obj.SetActive(shot.On);
         return obj;

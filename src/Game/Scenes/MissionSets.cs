@@ -469,10 +469,7 @@ static class MissionSets
             var obj = scene.CreateObject(shot.Name, root);
             obj.SetActive(shot.Shown);
             var cameraObject = scene.CreateObject(shot.Name + "Camera", obj.Transform);
-            var camera = cameraObject.AddComponent<Camera>();
-            camera.BackgroundColor = CityBuilder.SkyColor;
-            camera.FieldOfView = 50f;
-            camera.FarClip = 900f;
+            var camera = CityBuilder.Lens(cameraObject, 50f);
             camera.Priority = CutScenePriority;
             cameraObject.AddComponent<AudioListener>();
             var glide = cameraObject.AddComponent<CutSceneCamera>();
