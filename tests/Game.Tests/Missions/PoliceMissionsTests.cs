@@ -6,8 +6,8 @@ namespace Larkspur.Game.Tests.Missions;
 
 /// <summary>
 /// The police levels played from the phone call to the win, each with a detour a player may take on
-/// the way: driving off across the city, dying in the opening cut-scene,
-/// quitting to the menu mid-mission, being run down. The police cars are wrecked by shooting them.
+/// the way: driving off across the city, dying in the opening cut-scene, being run down and trying
+/// again by the camp, quitting to the menu mid-mission, being run down. The police cars are wrecked by shooting them.
 /// </summary>
 public class PoliceMissionsTests
 {
@@ -69,6 +69,22 @@ public class PoliceMissionsTests
         run.ShootPoliceCars(5);
 
         Won(run, 4, cash);
+    }
+
+    [Fact]
+    public void Level5_run_down_on_the_square_he_tries_again_by_the_gardens_and_takes_the_camp()
+    {
+        using var run = MissionRun.Start(5, (StoredKeys.QuickCallBack, 1));
+        var cash = run.Play.Stored(StoredKeys.CashReward);
+        run.TakeTheCall();
+        Assert.True(run.Play.Game.AdvanceUntil(() => run.Gm.dead, 300f), $"the police did not run him down; health {run.Gm.playerHealth}");
+
+        run.TryAgain();
+        Assert.True(Vector2.Distance(new(run.PlayerPosition.X, run.PlayerPosition.Z), new(1195f, 1146f)) < 1f, $"he starts at {run.PlayerPosition}, not by the gardens");
+        run.TakeTheCall();
+        LevelPlays.MilitaryCamp(run);
+
+        Won(run, 5, cash);
     }
 
     [Fact]
