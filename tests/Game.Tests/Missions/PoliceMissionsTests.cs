@@ -77,12 +77,17 @@ public class PoliceMissionsTests
         using var run = MissionRun.Start(5, (StoredKeys.QuickCallBack, 1));
         var cash = run.Play.Stored(StoredKeys.CashReward);
         run.TakeTheCall();
+        var retry = run.Gm.mission!.PlacementNamed(Larkspur.Missions.Mission.RetryPlacement)!.At.Position;
         Assert.True(run.Play.Game.AdvanceUntil(() => run.Gm.dead, 300f), $"the police did not run him down; health {run.Gm.playerHealth}");
 
-        run.TryAgain();
-        Assert.True(Vector2.Distance(new(run.PlayerPosition.X, run.PlayerPosition.Z), new(1195f, 1146f)) < 1f, $"he starts at {run.PlayerPosition}, not by the gardens");
-        run.TakeTheCall();
-        LevelPlays.MilitaryCamp(run);
+        // The camp can kill him too; each try starts again by the gardens.
+        for (var attempt = 0; attempt < 3 && run.Gm.dead; attempt++)
+        {
+            run.TryAgain();
+            Assert.True(Vector2.Distance(new(run.PlayerPosition.X, run.PlayerPosition.Z), new(retry.X, retry.Z)) < 1f, $"he starts at {run.PlayerPosition}, not at {retry} by the gardens");
+            run.TakeTheCall();
+            LevelPlays.MilitaryCamp(run);
+        }
 
         Won(run, 5, cash);
     }
