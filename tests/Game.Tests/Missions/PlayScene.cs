@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Larkspur.Engine;
 using Larkspur.Engine.Audio;
@@ -19,7 +20,16 @@ namespace Larkspur.Game.Tests.Missions;
 /// </summary>
 sealed class PlayScene : IDisposable
 {
-    PlayScene(HeadlessGame game) => Game = game;
+    PlayScene(HeadlessGame game)
+    {
+        Game = game;
+        startedAt = (game.Time.TimeAsDouble, Stopwatch.GetTimestamp());
+    }
+
+    readonly (double GameSeconds, long WallTicks) startedAt;
+
+    /// <summary>Game and wall seconds of every play scene played to its end so far: how much faster than real time the game runs headless.</summary>
+    public static (double GameSeconds, double WallSeconds) Played { get; private set; }
 
     /// <summary>A game that came to the play scene its own way, through the front end.</summary>
     public static PlayScene Of(HeadlessGame game) => new(game);
@@ -63,7 +73,12 @@ sealed class PlayScene : IDisposable
         return GameManager.instance != first;
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Played = (Played.GameSeconds + Game.Time.TimeAsDouble - startedAt.GameSeconds,
+            Played.WallSeconds + Stopwatch.GetElapsedTime(startedAt.WallTicks).TotalSeconds);
+        Game.Dispose();
+    }
 
     public void Advance(float seconds) => Game.Advance(seconds);
 
