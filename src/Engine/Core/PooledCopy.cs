@@ -24,6 +24,9 @@ sealed class PooledCopy(TemplatePool pool)
 
     public SceneObject Root = null!;
 
+    /// <summary>Destroyed and kept, from its destruction to its next take.</summary>
+    public bool InPool;
+
     public void RememberSubscriptions()
     {
         foreach (var (from, to) in Map)

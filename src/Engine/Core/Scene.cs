@@ -190,6 +190,7 @@ public sealed class Scene
     internal void Revive(PooledCopy pooled, Vector3 position, Quaternion rotation, Transform? parent)
     {
         var root = pooled.Root;
+        pooled.InPool = false;
         _building++;
         try
         {
@@ -269,6 +270,7 @@ public sealed class Scene
             if (!obj.IsAlive) continue;
             var pooled = obj.Pooled;
             var keep = pooled != null && !_unloading && pooled.Pool.CanTakeBack(pooled);
+            if (keep) pooled!.InPool = true;
             DestroyTree(obj);
             if (obj.Transform.Parent == null) _roots.Remove(obj);
             else obj.Transform.DetachFromParent();

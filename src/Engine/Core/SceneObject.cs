@@ -44,6 +44,9 @@ public sealed class SceneObject
     /// <summary>Set on a root a pool handed out: its destruction gives it back.</summary>
     internal PooledCopy? Pooled { get; set; }
 
+    /// <summary>Being destroyed into its pool (it or the copy it is part of): what it holds is kept for the next take.</summary>
+    internal bool GoingToPool => Transform.Root.SceneObject.Pooled is { InPool: true };
+
     /// <summary>
     /// Counts the times a pool brought this object back as a new one (see <see cref="Scene.Take(SceneObject, System.Numerics.Vector3, System.Numerics.Quaternion, Transform?)"/>):
     /// the object and this number together tell one life from another.

@@ -14,6 +14,8 @@ public sealed class BoxCollider : Collider
         set => SetShape(ref _size, value, "size", Vectors.IsFinite(value));
     }
 
+    internal override Vector4 Measures => new(_size, 0f);
+
     internal override RigidBodyShape CreateShape(ColliderProxy proxy, Vector3 scale) =>
         new BoxColliderShape(proxy, Vector3.Max(Vector3.Abs(_size) * scale, new Vector3(MinimumSize)));
 

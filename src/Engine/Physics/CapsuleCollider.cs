@@ -45,6 +45,8 @@ public sealed class CapsuleCollider : Collider
         set => SetShape(ref _direction, value, "direction", Enum.IsDefined(value));
     }
 
+    internal override Vector4 Measures => new(_radius, _height, (float)_direction, 0f);
+
     internal override RigidBodyShape CreateShape(ColliderProxy proxy, Vector3 scale)
     {
         Measure(scale, out var radius, out var straight);

@@ -17,7 +17,9 @@ public abstract class Collider : Component
     Vector3 _center;
     bool _refusalLogged;
     bool _isTrigger;
-    ColliderProxy? _proxy;
+
+    // Kept through a spell in the pool, so the copy finds its physics as it left it.
+    [KeptByPool] ColliderProxy? _proxy;
 
     /// <summary>The shape's centre in the object's local space.</summary>
     public Vector3 Center
@@ -70,13 +72,19 @@ public abstract class Collider : Component
         OnEnable();
     }
 
-    protected sealed override void OnEnable() => _proxy = Scene.Physics.AddCollider(this);
+    protected sealed override void OnEnable() => _proxy = Scene.Physics.AddCollider(this, Own);
 
     protected sealed override void OnDisable()
     {
         if (Proxy is { } proxy) proxy.World.RemoveCollider(proxy);
-        _proxy = null;
     }
+
+    protected sealed override void OnDestroy()
+    {
+        if (Own is { } proxy && !SceneObject.GoingToPool) proxy.World.DiscardCollider(proxy);
+    }
+
+    ColliderProxy? Own => _proxy is { } p && p.Collider == this ? p : null;
 
     protected void ShapeChanged()
     {
@@ -100,6 +108,9 @@ public abstract class Collider : Component
         field = value;
         ShapeChanged();
     }
+
+    /// <summary>What the shape is built from besides the scale: a shape built from the same is the same.</summary>
+    internal abstract Vector4 Measures { get; }
 
     /// <summary>The shape around its own centre, sized by the absolute lossy <paramref name="scale"/>.</summary>
     internal abstract RigidBodyShape CreateShape(ColliderProxy proxy, Vector3 scale);

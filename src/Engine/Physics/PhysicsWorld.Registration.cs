@@ -8,9 +8,17 @@ namespace Larkspur.Engine.Physics;
 // Components coming and going, and the Jitter2 bodies and shapes built for them before the next step or query.
 public sealed partial class PhysicsWorld
 {
-    internal ColliderProxy AddCollider(Collider collider)
+    /// <summary>The collider enters the world; <paramref name="kept"/>, its proxy from an earlier spell, comes back if it is this world's.</summary>
+    internal ColliderProxy AddCollider(Collider collider, ColliderProxy? kept)
     {
-        var proxy = new ColliderProxy(this, collider, ++_nextId);
+        ColliderProxy proxy;
+        if (kept is { Removed: true, Discarded: false } && kept.World == this)
+        {
+            proxy = kept;
+            proxy.Removed = false;
+            proxy.Id = ++_nextId;
+        }
+        else proxy = new ColliderProxy(this, collider, ++_nextId);
         collider.Transform.AddWatcher(proxy);
         ColliderChanged(proxy);
         return proxy;
@@ -22,6 +30,15 @@ public sealed partial class PhysicsWorld
         proxy.Collider.Transform.RemoveWatcher(proxy);
         _triggerPairs.Remove(proxy, _events);
         ColliderChanged(proxy);
+    }
+
+    /// <summary>The collider's component is gone for good: the static body it kept leaves the Jitter2 world.</summary>
+    internal void DiscardCollider(ColliderProxy proxy)
+    {
+        if (proxy.Discarded) return;
+        proxy.Discarded = true;
+        if (!proxy.Removed) RemoveCollider(proxy);
+        else ColliderChanged(proxy);
     }
 
     /// <summary>
@@ -63,12 +80,28 @@ public sealed partial class PhysicsWorld
         _colliderChanges.Add(proxy);
     }
 
-    internal BodyProxy AddBody(Rigidbody rigidbody)
+    /// <summary>The body enters the world; <paramref name="kept"/>, its proxy from an earlier spell, comes back if it is this world's.</summary>
+    internal BodyProxy AddBody(Rigidbody rigidbody, BodyProxy? kept)
     {
-        var proxy = new BodyProxy(this, rigidbody);
+        BodyProxy proxy;
+        if (kept is { Removed: true, Discarded: false } && kept.World == this)
+        {
+            proxy = kept;
+            proxy.Removed = false;
+        }
+        else proxy = new BodyProxy(this, rigidbody);
         rigidbody.Transform.AddWatcher(proxy);
         BodyChanged(proxy);
         return proxy;
+    }
+
+    /// <summary>The body's component is gone for good: its kept Jitter2 body leaves the world.</summary>
+    internal void DiscardBody(BodyProxy proxy)
+    {
+        if (proxy.Discarded) return;
+        proxy.Discarded = true;
+        if (!proxy.Removed) RemoveBody(proxy);
+        else BodyChanged(proxy);
     }
 
     internal void RemoveBody(BodyProxy proxy)
@@ -118,7 +151,7 @@ public sealed partial class PhysicsWorld
         {
             var body = _bodyChanges[i];
             body.Pending = false;
-            if (body.Removed) DestroyBody(body);
+            if (body.Removed) RemoveFromWorld(body);
             else if (body.Jitter == null) CreateBody(body);
         }
         _bodyChanges.Clear();
@@ -141,19 +174,28 @@ public sealed partial class PhysicsWorld
 
     void CreateBody(BodyProxy proxy)
     {
-        var body = _world.CreateRigidBody();
-        body.Tag = proxy;
-        body.Friction = DefaultFriction;
-        body.BeginCollide += proxy.OnBeginCollide;
+        var body = proxy.Parked;
+        proxy.Parked = null;
+        if (body == null)
+        {
+            body = _world.CreateRigidBody();
+            body.Tag = proxy;
+            body.Friction = DefaultFriction;
+            body.BeginCollide += proxy.OnBeginCollide;
+        }
         proxy.Jitter = body;
+        proxy.Moved = proxy.HasMoveTarget = proxy.HasTurnTarget = false;
+        proxy.GroundedWheels = 0;
         _bodies.Add(proxy);
         ApplySettings(proxy);
         var (linear, angular) = proxy.Rigidbody.TakeVelocity();
-        if (body.MotionType == MotionType.Dynamic)
-        {
-            body.Velocity = linear;
-            body.AngularVelocity = angular;
-        }
+        body.Force = JVector.Zero;
+        body.Torque = JVector.Zero;
+        body.SetActivationState(true);
+        // A kept body still moves as it last did; a kinematic one starts still, as a new one would.
+        var dynamic = body.MotionType == MotionType.Dynamic;
+        body.Velocity = dynamic ? linear : JVector.Zero;
+        body.AngularVelocity = dynamic ? angular : JVector.Zero;
         MarkRebuild(proxy);
         // Colliders below may have been static, or with a body further up, until now.
         MarkColliders(proxy.Rigidbody.Transform);
@@ -166,7 +208,11 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < transform.ChildCount; i++) MarkColliders(transform.GetChild(i));
     }
 
-    void DestroyBody(BodyProxy proxy)
+    /// <summary>
+    /// Takes the body out of the simulation: its Jitter2 body loses its shapes and stands still, kept
+    /// for the component's return, or leaves the Jitter2 world once the component is gone for good.
+    /// </summary>
+    void RemoveFromWorld(BodyProxy proxy)
     {
         foreach (var member in proxy.Colliders)
         {
@@ -174,12 +220,22 @@ public sealed partial class PhysicsWorld
             ColliderChanged(member);
         }
         proxy.Colliders.Clear();
-        if (proxy.Jitter is not { } body) return;
-        foreach (var shape in body.Shapes) _byShape.Remove(shape.ShapeId);
-        WakeConnected(body);
-        _world.Remove(body);
-        proxy.Jitter = null;
-        _bodies.Remove(proxy);
+        if (proxy.Jitter is { } body)
+        {
+            foreach (var shape in body.Shapes) _byShape.Remove(shape.ShapeId);
+            WakeConnected(body);
+            RemoveShapes(body);
+            // Asleep it costs the step nothing, and with no shapes nothing touches it to wake it.
+            body.SetActivationState(false);
+            proxy.Jitter = null;
+            proxy.Parked = body;
+            _bodies.Remove(proxy);
+        }
+        if (proxy.Discarded && proxy.Parked is { } parked)
+        {
+            _world.Remove(parked);
+            proxy.Parked = null;
+        }
     }
 
     void Detach(ColliderProxy proxy)
@@ -195,11 +251,18 @@ public sealed partial class PhysicsWorld
         {
             _byShape.Remove(proxy.Shape!.ShapeId);
             WakeConnected(staticBody);
-            _world.Remove(staticBody);
+            // Out of the broad phase; the body waits, shapeless, for the collider to be static again.
+            staticBody.RemoveShape(proxy.Shape, MassInertiaUpdateMode.Preserve);
             proxy.StaticBody = null;
+            proxy.ParkedStatic = staticBody;
         }
         _triggerPairs.Unlist(proxy);
         proxy.Shape = null;
+        if (proxy.Discarded && proxy.ParkedStatic is { } parked)
+        {
+            _world.Remove(parked);
+            proxy.ParkedStatic = null;
+        }
     }
 
     void Attach(ColliderProxy proxy)
@@ -224,15 +287,21 @@ public sealed partial class PhysicsWorld
         proxy.Position = transform.Position;
         proxy.Rotation = transform.Rotation;
         proxy.Scale = transform.LossyScale;
-        var shape = proxy.Collider.CreateShape(proxy, Vector3.Abs(proxy.Scale));
-        var body = _world.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        body.Friction = DefaultFriction;
-        body.Tag = proxy;
+        var shape = proxy.ShapeFor(Vector3.Abs(proxy.Scale));
+        var body = proxy.ParkedStatic;
+        proxy.ParkedStatic = null;
+        if (body == null)
+        {
+            body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Friction = DefaultFriction;
+            body.Tag = proxy;
+            body.BeginCollide += proxy.OnBeginCollide;
+        }
+        proxy.Moved = false;
         body.Position = transform.TransformPoint(proxy.Collider.Center);
         body.Orientation = proxy.Rotation;
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        body.BeginCollide += proxy.OnBeginCollide;
         proxy.StaticBody = body;
         proxy.Shape = shape;
         _byShape[shape.ShapeId] = proxy;
@@ -262,7 +331,7 @@ public sealed partial class PhysicsWorld
         if (proxy.Shape == null || scale != proxy.Scale)
         {
             proxy.Scale = scale;
-            proxy.Shape = proxy.Collider.CreateShape(proxy, Vector3.Abs(scale));
+            proxy.Shape = proxy.ShapeFor(Vector3.Abs(scale));
         }
         proxy.Position = transform.Position;
         proxy.Rotation = transform.Rotation;
@@ -286,7 +355,7 @@ public sealed partial class PhysicsWorld
         var body = proxy.Jitter!;
         var transform = proxy.Rigidbody.Transform;
         foreach (var shape in body.Shapes) _byShape.Remove(shape.ShapeId);
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(body);
 
         var weighted = Vector3.Zero;
         var total = 0f;
@@ -295,7 +364,7 @@ public sealed partial class PhysicsWorld
             if (member.AttachedAsTrigger) continue;
             member.Parent = member.Collider.Transform.Parent;
             RelativePose(member.Collider.Transform, transform, out member.Position, out member.Rotation, out member.Scale);
-            member.Shape = member.Collider.CreateShape(member, Vector3.Abs(member.Scale));
+            member.Shape = member.ShapeFor(Vector3.Abs(member.Scale));
             member.Shape.CalculateMassInertia(out _, out _, out var mass);
             weighted += CentreInBody(member) * mass;
             total += mass;
@@ -307,7 +376,7 @@ public sealed partial class PhysicsWorld
             if (member.AttachedAsTrigger) continue;
             var offset = CentreInBody(member) - proxy.CenterOfMass;
             if (offset != Vector3.Zero || member.Rotation != Quaternion.Identity)
-                member.Shape = new OffsetColliderShape(member, member.Shape!, offset, JMatrix.CreateFromQuaternion(member.Rotation));
+                member.Shape = member.OffsetFor(member.Shape!, offset, member.Rotation);
             body.AddShape(member.Shape!, MassInertiaUpdateMode.Preserve);
             _byShape[member.Shape!.ShapeId] = member;
             _triggerPairs.Add(member);
@@ -392,6 +461,12 @@ public sealed partial class PhysicsWorld
         JVector centre = position + Vector3.Transform(proxy.CenterOfMass, rotation);
         if (body.Position != centre) body.Position = centre;
         if ((Quaternion)body.Orientation != rotation) body.Orientation = rotation;
+    }
+
+    /// <summary>Takes the body's shapes off one by one, which allocates nothing, where Jitter2's own clearing does.</summary>
+    static void RemoveShapes(RigidBody body)
+    {
+        for (var i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     static void WakeConnected(RigidBody body)

@@ -75,6 +75,9 @@ public sealed partial class PhysicsWorld
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Every Jitter2 body, the ones kept for colliders and bodies out of the world included.</summary>
+    internal int JitterBodyCount => _world.RigidBodies.Count;
+
     /// <summary>Lets Jitter2 use its worker threads. Off by default, so that runs repeat exactly.</summary>
     public bool MultiThreaded { get; set; }
 

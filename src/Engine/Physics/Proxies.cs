@@ -7,11 +7,17 @@ using Larkspur.Engine.Core;
 namespace Larkspur.Engine.Physics;
 
 /// <summary>A live collider as the world sees it: the body it moves with, or its own static body, and its shape.</summary>
+/// <remarks>
+/// It outlives the collider's spells out of the world: disabled and enabled again, the collider finds
+/// its static body and shapes as it left them, so a pooled copy coming back builds nothing.
+/// </remarks>
 sealed class ColliderProxy(PhysicsWorld world, Collider collider, int id) : ITransformWatcher
 {
     public readonly PhysicsWorld World = world;
     public readonly Collider Collider = collider;
-    public readonly int Id = id;
+
+    /// <summary>Its order among the colliders that entered the world; a collider coming back is the latest.</summary>
+    public int Id = id;
 
     // Kept apart from the component, which may be destroyed on its own before the world hears of it.
     public readonly SceneObject Object = collider.SceneObject;
@@ -21,6 +27,20 @@ sealed class ColliderProxy(PhysicsWorld world, Collider collider, int id) : ITra
 
     /// <summary>Its own Jitter2 body while it is static.</summary>
     public RigidBody? StaticBody;
+
+    /// <summary>Its static body out of the world, without its shape, for when it is static again.</summary>
+    public RigidBody? ParkedStatic;
+
+    /// <summary>Its component is destroyed for good: what it kept leaves the Jitter2 world.</summary>
+    public bool Discarded;
+
+    // The shape last built, what it was built from, and the same placed off a compound body's centre.
+    RigidBodyShape? _built;
+    Vector3 _builtScale;
+    Vector4 _builtMeasures;
+    OffsetColliderShape? _offset;
+    JVector _offsetBy;
+    Quaternion _offsetTurn;
 
     public RigidBodyShape? Shape;
     public bool IsTrigger;
@@ -67,6 +87,31 @@ sealed class ColliderProxy(PhysicsWorld world, Collider collider, int id) : ITra
 
     public int Layer => Object.Layer;
 
+    /// <summary>The collider's shape at <paramref name="scale"/> (absolute): the one built last, unless its measures or the scale changed.</summary>
+    public RigidBodyShape ShapeFor(Vector3 scale)
+    {
+        var measures = Collider.Measures;
+        if (_built == null || scale != _builtScale || measures != _builtMeasures)
+        {
+            _built = Collider.CreateShape(this, scale);
+            _builtScale = scale;
+            _builtMeasures = measures;
+        }
+        return _built;
+    }
+
+    /// <summary><paramref name="shape"/> placed off its body's centre of mass, reusing the last such one built on the same shape.</summary>
+    public OffsetColliderShape OffsetFor(RigidBodyShape shape, JVector offset, Quaternion rotation)
+    {
+        if (_offset == null || _offset.OriginalShape != shape || offset != _offsetBy || rotation != _offsetTurn)
+        {
+            _offset = new OffsetColliderShape(this, shape, offset, JMatrix.CreateFromQuaternion(rotation));
+            _offsetBy = offset;
+            _offsetTurn = rotation;
+        }
+        return _offset;
+    }
+
     public void OnBeginCollide(Arbiter arbiter)
     {
         // Both bodies raise the event; the first one records it.
@@ -84,6 +129,12 @@ sealed class BodyProxy(PhysicsWorld world, Rigidbody rigidbody) : ITransformWatc
     public readonly SceneObject Object = rigidbody.SceneObject;
     public readonly List<ColliderProxy> Colliders = new();
     public RigidBody? Jitter;
+
+    /// <summary>Its Jitter2 body out of the simulation while the component is disabled, kept for its return.</summary>
+    public RigidBody? Parked;
+
+    /// <summary>Its component is destroyed for good: the kept body leaves the Jitter2 world.</summary>
+    public bool Discarded;
 
     /// <summary>In the body's frame (the transform's position and rotation, without scale).</summary>
     public Vector3 CenterOfMass;

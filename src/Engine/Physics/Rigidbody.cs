@@ -20,7 +20,8 @@ public sealed class Rigidbody : Component
     bool _freezeRotation;
     Vector3 _velocity;
     Vector3 _angularVelocity;
-    BodyProxy? _proxy;
+    // Kept through a spell in the pool, so the copy finds its Jitter2 body as it left it.
+    [KeptByPool] BodyProxy? _proxy;
     bool _refusalLogged;
 
     /// <summary>Kilograms; spread over the solid colliders by their volume.</summary>
@@ -225,12 +226,16 @@ public sealed class Rigidbody : Component
         OnEnable();
     }
 
-    protected sealed override void OnEnable() => _proxy = Scene.Physics.AddBody(this);
+    protected sealed override void OnEnable() => _proxy = Scene.Physics.AddBody(this, _proxy is { } p && p.Rigidbody == this ? p : null);
 
     protected sealed override void OnDisable()
     {
         if (Proxy is { } proxy) proxy.World.RemoveBody(proxy);
-        _proxy = null;
+    }
+
+    protected sealed override void OnDestroy()
+    {
+        if (_proxy is { } proxy && proxy.Rigidbody == this && !SceneObject.GoingToPool) proxy.World.DiscardBody(proxy);
     }
 
     BodyProxy? Built()

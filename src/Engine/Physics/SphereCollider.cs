@@ -14,6 +14,8 @@ public sealed class SphereCollider : Collider
         set => SetShape(ref _radius, value, "radius", float.IsFinite(value));
     }
 
+    internal override Vector4 Measures => new(_radius, 0f, 0f, 0f);
+
     internal override RigidBodyShape CreateShape(ColliderProxy proxy, Vector3 scale) =>
         new SphereColliderShape(proxy, ScaledRadius(scale));
 
