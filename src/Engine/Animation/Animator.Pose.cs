@@ -11,11 +11,22 @@ public sealed partial class Animator
     void Bind(CompiledController compiled)
     {
         var names = compiled.BoneNames;
-        _bones = new Transform?[names.Length];
-        _restRotations = new Quaternion[names.Length];
-        _restPositions = new Vector3[names.Length];
-        _poseRotations = new Quaternion[names.Length];
-        _posePositions = new Vector3[names.Length];
+        if (_bones.Length != names.Length)
+        {
+            _bones = new Transform?[names.Length];
+            _restRotations = new Quaternion[names.Length];
+            _restPositions = new Vector3[names.Length];
+            _poseRotations = new Quaternion[names.Length];
+            _posePositions = new Vector3[names.Length];
+        }
+        else
+        {
+            // Kept from an earlier life: as new ones would be.
+            Array.Clear(_restRotations);
+            Array.Clear(_restPositions);
+            Array.Clear(_poseRotations);
+            Array.Clear(_posePositions);
+        }
         for (var b = 0; b < names.Length; b++)
         {
             var bone = FindBelow(Transform, names[b]);

@@ -18,12 +18,13 @@ public sealed partial class Animator : Component
     LayerPlayback[] _layers = [];
 
     // Value arrays and bone references, so a copied animator carries on with the copy's own bones.
+    // A copy back from its pool binds again into the arrays it had, read only once bound.
     bool _bound;
-    Transform?[] _bones = [];
-    Quaternion[] _restRotations = [];
-    Vector3[] _restPositions = [];
-    Quaternion[] _poseRotations = [];
-    Vector3[] _posePositions = [];
+    [KeptByPool] Transform?[] _bones = [];
+    [KeptByPool] Quaternion[] _restRotations = [];
+    [KeptByPool] Vector3[] _restPositions = [];
+    [KeptByPool] Quaternion[] _poseRotations = [];
+    [KeptByPool] Vector3[] _posePositions = [];
 
     string[] _fired = new string[4];
     int _firedCount;

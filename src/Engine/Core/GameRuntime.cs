@@ -206,7 +206,8 @@ public sealed class GameRuntime
         }
     }
 
-    internal void RunHook(Component c, string hook, Action action)
+    /// <summary>A delayed or repeated call, named after its method only if it fails.</summary>
+    internal void RunCall(Component c, Action action)
     {
         try
         {
@@ -214,7 +215,7 @@ public sealed class GameRuntime
         }
         catch (Exception e)
         {
-            ReportHookError(c, hook, e);
+            ReportHookError(c, action.Method.Name, e);
         }
     }
 

@@ -6,7 +6,6 @@ sealed class Scheduler
     struct Entry
     {
         public Component Owner;
-        public string Name;
         public Action Action;
         public double Due;
         public float Interval; // below 0: call once
@@ -34,7 +33,6 @@ sealed class Scheduler
         _entries.Add(new Entry
         {
             Owner = owner,
-            Name = action.Method.Name,
             Action = action,
             Due = owner.Time.TimeAsDouble + Math.Max(0f, delay),
             Interval = interval,
@@ -51,14 +49,14 @@ sealed class Scheduler
         for (var i = _entries.Count - 1; i >= 0; i--)
         {
             var e = _entries[i];
-            if (e.Owner == owner && (name == null || e.Name == name)) _entries.RemoveAt(i);
+            if (e.Owner == owner && (name == null || NameOf(e) == name)) _entries.RemoveAt(i);
         }
     }
 
     public bool IsInvoking(Component owner, string? name)
     {
         foreach (var e in _entries)
-            if (e.Owner == owner && (name == null || e.Name == name) && IsValid(e)) return true;
+            if (e.Owner == owner && (name == null || NameOf(e) == name) && IsValid(e)) return true;
         return false;
     }
 
@@ -110,9 +108,12 @@ sealed class Scheduler
                 entry.Due += Math.Max(entry.Interval, MinimumInterval);
                 _entries[index] = entry;
             }
-            runtime.RunHook(entry.Owner, entry.Name, entry.Action);
+            runtime.RunCall(entry.Owner, entry.Action);
         }
     }
+
+    // Read only when asked by name: a delegate's method costs an allocation the first time it is looked at.
+    static string NameOf(in Entry e) => e.Action.Method.Name;
 
     static bool IsValid(in Entry e) =>
         e.Owner.IsAlive && (e.Interval < 0f || e.OwnerEpoch == e.Owner.ActivationEpoch);

@@ -67,8 +67,8 @@ sealed class ColliderProxy(PhysicsWorld world, Collider collider, int id) : ITra
     public bool InGrid;
     public int GridStamp;
 
-    /// <summary>The colliders it overlaps as a trigger pair, on either side.</summary>
-    public readonly List<ColliderProxy> Touching = new();
+    /// <summary>The first and last of the colliders it overlaps as a trigger pair, on either side, in the tracker's store; -1 when none.</summary>
+    public int FirstTouch = -1, LastTouch = -1;
 
     /// <summary>Its overlaps are to be looked at again after the step.</summary>
     public bool OverlapsStale;

@@ -19,7 +19,18 @@ sealed class TriggerGrid
     // Beyond this the cell numbers would overflow; such boxes are wide anyway.
     const float Reach = 1e6f;
 
-    readonly Dictionary<long, List<ColliderProxy>> _cells = new();
+    // A trigger's place in one cell: the cells chain their triggers through a shared store, so
+    // triggers roaming the city take and give back places and allocate nothing once it is big enough.
+    struct Place
+    {
+        public ColliderProxy? Trigger;
+        public int Next;
+    }
+
+    readonly Dictionary<long, int> _firstPlace = new();
+    Place[] _places = new Place[256];
+    int _usedPlaces;
+    int _freePlace = -1;
     readonly List<ColliderProxy> _wide = new();
     int _stamp;
 
@@ -39,9 +50,28 @@ sealed class TriggerGrid
         for (var x = x0; x <= x1; x++)
             for (var z = z0; z <= z1; z++)
             {
-                if (!_cells.TryGetValue(Key(x, z), out var cell)) _cells[Key(x, z)] = cell = new List<ColliderProxy>();
-                cell.Add(trigger);
+                var place = NewPlace(trigger);
+                var key = Key(x, z);
+                _places[place].Next = _firstPlace.TryGetValue(key, out var first) ? first : -1;
+                _firstPlace[key] = place;
             }
+    }
+
+    int NewPlace(ColliderProxy trigger)
+    {
+        int place;
+        if (_freePlace >= 0)
+        {
+            place = _freePlace;
+            _freePlace = _places[place].Next;
+        }
+        else
+        {
+            if (_usedPlaces == _places.Length) Array.Resize(ref _places, _places.Length * 2);
+            place = _usedPlaces++;
+        }
+        _places[place].Trigger = trigger;
+        return place;
     }
 
     public void Remove(ColliderProxy trigger)
@@ -56,7 +86,22 @@ sealed class TriggerGrid
         }
         for (var x = x0; x <= x1; x++)
             for (var z = z0; z <= z1; z++)
-                if (_cells.TryGetValue(Key(x, z), out var cell)) SwapRemove(cell, trigger);
+                RemovePlace(Key(x, z), trigger);
+    }
+
+    void RemovePlace(long key, ColliderProxy trigger)
+    {
+        if (!_firstPlace.TryGetValue(key, out var place)) return;
+        var before = -1;
+        for (; place >= 0 && _places[place].Trigger != trigger; place = _places[place].Next) before = place;
+        if (place < 0) return;
+        var next = _places[place].Next;
+        if (before >= 0) _places[before].Next = next;
+        else if (next >= 0) _firstPlace[key] = next;
+        else _firstPlace.Remove(key);
+        _places[place].Trigger = null;
+        _places[place].Next = _freePlace;
+        _freePlace = place;
     }
 
     /// <summary>Its box changed: it moves to the cells it covers now, if they differ.</summary>
@@ -82,20 +127,18 @@ sealed class TriggerGrid
         var stamp = ++_stamp;
         for (var x = x0; x <= x1; x++)
             for (var z = z0; z <= z1; z++)
-                if (_cells.TryGetValue(Key(x, z), out var cell)) Collect(cell, box, mask, stamp, found);
-        Collect(_wide, box, mask, stamp, found);
+                if (_firstPlace.TryGetValue(Key(x, z), out var place))
+                    for (; place >= 0; place = _places[place].Next) Collect(_places[place].Trigger!, box, mask, stamp, found);
+        foreach (var trigger in _wide) Collect(trigger, box, mask, stamp, found);
         if (found.Count > 1) found.Sort(ByListPlace);
         return true;
     }
 
-    static void Collect(List<ColliderProxy> triggers, in JBoundingBox box, uint mask, int stamp, List<ColliderProxy> found)
+    static void Collect(ColliderProxy trigger, in JBoundingBox box, uint mask, int stamp, List<ColliderProxy> found)
     {
-        foreach (var trigger in triggers)
-        {
-            if (trigger.GridStamp == stamp) continue;
-            trigger.GridStamp = stamp;
-            if ((mask & (1u << trigger.ListedLayer)) != 0 && trigger.Shape != null && TriggerTracker.Intersects(box, trigger.TriggerBox)) found.Add(trigger);
-        }
+        if (trigger.GridStamp == stamp) return;
+        trigger.GridStamp = stamp;
+        if ((mask & (1u << trigger.ListedLayer)) != 0 && trigger.Shape != null && TriggerTracker.Intersects(box, trigger.TriggerBox)) found.Add(trigger);
     }
 
     static readonly Comparison<ColliderProxy> ByListPlace = static (a, b) =>

@@ -38,6 +38,18 @@ sealed class TriggerTracker
     readonly List<Pair> _exited = new();
     int _stamp;
 
+    // Who overlaps whom, chained per collider in the order the overlaps began, through one store:
+    // overlaps beginning and ending all over the city allocate nothing once it is big enough.
+    struct Touch
+    {
+        public ColliderProxy? Other;
+        public int Previous, Next;
+    }
+
+    Touch[] _touches = new Touch[256];
+    int _usedTouches;
+    int _freeTouch = -1;
+
     static List<ColliderProxy>[] NewLayerLists()
     {
         var lists = new List<ColliderProxy>[32];
@@ -136,7 +148,7 @@ sealed class TriggerTracker
     void Look(PhysicsWorld world, DynamicTree tree, ColliderProxy proxy)
     {
         var stamp = ++_stamp;
-        foreach (var other in proxy.Touching) other.WasTouching = stamp;
+        for (var t = proxy.FirstTouch; t >= 0; t = _touches[t].Next) _touches[t].Other!.WasTouching = stamp;
         _found.Clear();
 
         var mask = (uint)world.CollisionMask(proxy.Layer);
@@ -161,21 +173,65 @@ sealed class TriggerTracker
                 if (candidate is IColliderShape { Proxy: var other }) Consider(world, proxy, other, stamp);
         }
 
-        var touching = proxy.Touching;
-        for (var i = touching.Count - 1; i >= 0; i--)
+        // The latest overlaps first.
+        for (var t = proxy.LastTouch; t >= 0;)
         {
-            var other = touching[i];
-            if (other.StillTouching == stamp) continue;
-            touching.RemoveAt(i);
-            other.Touching.Remove(proxy);
-            _exited.Add(Ordered(proxy, other));
+            var before = _touches[t].Previous;
+            var other = _touches[t].Other!;
+            if (other.StillTouching != stamp)
+            {
+                Unlink(proxy, t);
+                Unlink(other, proxy);
+                _exited.Add(Ordered(proxy, other));
+            }
+            t = before;
         }
         foreach (var other in _found)
         {
             if (other.WasTouching == stamp) continue;
-            touching.Add(other);
-            other.Touching.Add(proxy);
+            Link(proxy, other);
+            Link(other, proxy);
             _entered.Add(Ordered(proxy, other));
+        }
+    }
+
+    void Link(ColliderProxy owner, ColliderProxy other)
+    {
+        int t;
+        if (_freeTouch >= 0)
+        {
+            t = _freeTouch;
+            _freeTouch = _touches[t].Next;
+        }
+        else
+        {
+            if (_usedTouches == _touches.Length) Array.Resize(ref _touches, _touches.Length * 2);
+            t = _usedTouches++;
+        }
+        _touches[t] = new Touch { Other = other, Previous = owner.LastTouch, Next = -1 };
+        if (owner.LastTouch >= 0) _touches[owner.LastTouch].Next = t;
+        else owner.FirstTouch = t;
+        owner.LastTouch = t;
+    }
+
+    void Unlink(ColliderProxy owner, int t)
+    {
+        var (before, after) = (_touches[t].Previous, _touches[t].Next);
+        if (before >= 0) _touches[before].Next = after;
+        else owner.FirstTouch = after;
+        if (after >= 0) _touches[after].Previous = before;
+        else owner.LastTouch = before;
+        _touches[t] = new Touch { Next = _freeTouch };
+        _freeTouch = t;
+    }
+
+    void Unlink(ColliderProxy owner, ColliderProxy other)
+    {
+        for (var t = owner.FirstTouch; t >= 0; t = _touches[t].Next)
+        {
+            if (_touches[t].Other != other) continue;
+            Unlink(owner, t);
+            return;
         }
     }
 
@@ -227,13 +283,14 @@ sealed class TriggerTracker
     public void Remove(ColliderProxy proxy, PhysicsEvents events)
     {
         Unlist(proxy);
-        foreach (var other in proxy.Touching)
+        for (var t = proxy.FirstTouch; t >= 0; t = _touches[t].Next)
         {
-            other.Touching.Remove(proxy);
+            var other = _touches[t].Other!;
+            Unlink(other, proxy);
             var pair = Ordered(proxy, other);
             events.TriggerExit(pair.A, pair.B);
         }
-        proxy.Touching.Clear();
+        while (proxy.FirstTouch >= 0) Unlink(proxy, proxy.FirstTouch);
     }
 
     /// <summary>The trigger first; of two triggers, the one made first.</summary>

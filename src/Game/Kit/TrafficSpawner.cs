@@ -79,7 +79,8 @@ public sealed class TrafficSpawner : Component
         ai.lastNode = spot.Behind;
         ai.nextNode = spot.Ahead;
         ai.wayMove = spot.Forward ? WayMove.Right : WayMove.Left;
-        ai.random = new Random(random.Next());
+        // The drivers draw from the spawner's own numbers: no new source for each car.
+        ai.random = random;
         return true;
     }
 

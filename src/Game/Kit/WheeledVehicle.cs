@@ -92,7 +92,8 @@ public abstract class WheeledVehicle : Component
     public AIVehicle? aiVehicle;
 
     Rigidbody? _body;
-    WheelCollider?[] _wheels = [];
+    // Filled in place at start, so a car back from its pool keeps its own.
+    WheelCollider?[] _wheels = new WheelCollider?[4];
     float _shiftTimer;
     float _upsideDown;
     float _wedged, _backingAway;
@@ -106,7 +107,10 @@ public abstract class WheeledVehicle : Component
     {
         _body = GetComponent<Rigidbody>();
         aiVehicle ??= GetComponent<AIVehicle>();
-        _wheels = [frontLeft, frontRight, rearLeft, rearRight];
+        _wheels[0] = frontLeft;
+        _wheels[1] = frontRight;
+        _wheels[2] = rearLeft;
+        _wheels[3] = rearRight;
     }
 
     protected override void OnPhysicsStep()

@@ -32,6 +32,6 @@ public sealed class GangsterInOpenWorld : Component
     void Spawn(SceneObject? template, SceneObject? point)
     {
         if (template is { IsAlive: true } && point is { IsAlive: true })
-            Scene.Copy(template, point.Transform.Position, Quaternion.Identity);
+            Scene.Take(template, point.Transform.Position, Quaternion.Identity);
     }
 }

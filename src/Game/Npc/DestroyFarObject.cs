@@ -16,7 +16,12 @@ public sealed class DestroyFarObject : Component
     public bool human;
     public bool vehicle;
 
-    protected override void OnStart() => InvokeRepeating(CheckDestroy, FirstCheck, CheckEvery);
+    // Made once, so a copy back from its pool orders its checks without allocating; each copy makes its own.
+    readonly Action _checkDestroy;
+
+    public DestroyFarObject() => _checkDestroy = CheckDestroy;
+
+    protected override void OnStart() => InvokeRepeating(_checkDestroy, FirstCheck, CheckEvery);
 
     public void CheckDestroy()
     {

@@ -19,17 +19,20 @@ public sealed class EnemyRobotMover : Component
         StartSequence(IdleVariation());
     }
 
+    // One sequence for the enemy's life, not a new one for each idle pose.
     IEnumerator<Wait> IdleVariation()
     {
-        while (animator != null && random != (int)animator.GetFloat("Idle"))
+        while (true)
         {
-            var idle = animator.GetFloat("Idle");
-            animator.SetFloat("Idle", idle + (random > idle ? IdleStep : -IdleStep));
-            yield return Wait.Frame;
+            while (animator != null && random != (int)animator.GetFloat("Idle"))
+            {
+                var idle = animator.GetFloat("Idle");
+                animator.SetFloat("Idle", idle + (random > idle ? IdleStep : -IdleStep));
+                yield return Wait.Frame;
+            }
+            yield return Wait.Seconds(IdleHold);
+            random = Runtime.Random.Next(Math.Max(1, maxIdleAnim));
         }
-        yield return Wait.Seconds(IdleHold);
-        random = Runtime.Random.Next(Math.Max(1, maxIdleAnim));
-        StartSequence(IdleVariation());
     }
 
     public void DisableThings()

@@ -58,6 +58,17 @@ public sealed class EnemyRobotShooter : Component
 
     bool GameOver => GameManager.instance is { gameOver: true };
 
+    // Made once, so the calls it orders again and again allocate nothing; each copy makes its own.
+    readonly Action _walkingWayPoints, _delayForReload, _reload, _resetReloading;
+
+    public EnemyRobotShooter()
+    {
+        _walkingWayPoints = WalkingWayPoints;
+        _delayForReload = DelayForReload;
+        _reload = Reload;
+        _resetReloading = ResetReloading;
+    }
+
     bool Paused => GameManager.instance is { gamePaused: true };
 
     protected override void OnCreate()
@@ -73,9 +84,9 @@ public sealed class EnemyRobotShooter : Component
         if (GameManager.instance?.enemyWayPointsLevel1 is { IsAlive: true } points)
             for (var i = 0; i < points.Transform.ChildCount; i++) wayPoint.wP.Add(points.Transform.GetChild(i));
 
-        Invoke(WalkingWayPoints, 2f);
-        InvokeRepeating(WalkingWayPoints, 3f, 0.5f);
-        if (shooting) InvokeRepeating(DelayForReload, 7f, 6f);
+        Invoke(_walkingWayPoints, 2f);
+        InvokeRepeating(_walkingWayPoints, 3f, 0.5f);
+        if (shooting) InvokeRepeating(_delayForReload, 7f, 6f);
     }
 
     public void WalkingWayPoints()
@@ -263,7 +274,7 @@ public sealed class EnemyRobotShooter : Component
         eFG?.ReduceEnemyHealth(500f);
     }
 
-    public void DelayForReload() => Invoke(Reload, 1f + Runtime.Random.Next(0, 3001) / 1000f);
+    public void DelayForReload() => Invoke(_reload, 1f + Runtime.Random.Next(0, 3001) / 1000f);
 
     public void Reload()
     {
@@ -272,7 +283,7 @@ public sealed class EnemyRobotShooter : Component
         shooting = false;
         anim.SetBool("Shoot", false);
         anim.SetBool("Reload", true);
-        Invoke(ResetReloading, 3f);
+        Invoke(_resetReloading, 3f);
     }
 
     public void ResetReloading()

@@ -13,7 +13,7 @@ namespace Larkspur.Npc;
 /// </summary>
 public sealed class PoliceDispatch : Component
 {
-    /// <summary>An inactive police car with its driver, copied for each car sent.</summary>
+    /// <summary>An inactive police car with its driver, taken from its pool for each car sent.</summary>
     public SceneObject? template;
 
     public int atOnce = 2;
@@ -51,7 +51,7 @@ public sealed class PoliceDispatch : Component
         if (cars.Count >= atOnce || template == null) return;
         streets.NodesWithin(centre, near, far, _nodes);
         if (!streets.TryRoadSpot(_nodes, centre, near, far, mindSight: true, out var spot)) return;
-        var car = Scene.Copy(template, spot.Position, spot.Rotation, Transform);
+        var car = Scene.Take(template, spot.Position, spot.Rotation, Transform);
         car.Name = "PoliceCar";
         car.SetActive(true);
         Chase(car);

@@ -299,7 +299,7 @@ public sealed class PlayerController : Component
     public void InstantiateCash(SceneObject civilianPos)
     {
         if (cashCivilian == null) return;
-        Scene.Copy(cashCivilian, civilianPos.Transform.Position, civilianPos.Transform.Rotation);
+        Scene.Take(cashCivilian, civilianPos.Transform.Position, civilianPos.Transform.Rotation);
     }
 
     public void ResetCam()

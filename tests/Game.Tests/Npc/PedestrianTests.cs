@@ -168,6 +168,36 @@ public class PedestrianTests
     }
 
     [Fact]
+    public void Cash_back_from_its_pool_pays_again_where_it_is_dropped_and_lies_its_full_minute()
+    {
+        using var s = PedestrianStage.Start();
+        var pc = s.Combat.Pc;
+        var cash = s.Combat.Play.Stored(StoredKeys.CashReward);
+        var atFeet = s.Scene.CreateObject("AtFeet");
+        atFeet.Transform.Position = pc.Transform.Position;
+        var far = s.Scene.CreateObject("Far");
+        far.Transform.Position = Square;
+
+        // Left lying until it is gone, then picked up: each time the bundle comes back from the pool.
+        pc.InstantiateCash(far);
+        s.Game.Advance(60.5f);
+        Assert.Equal(0, s.Combat.CountRoots("CashCivilian"));
+        Assert.Equal(1, s.Scene.PooledCount(pc.cashCivilian!));
+        for (var drop = 1; drop <= 2; drop++)
+        {
+            pc.InstantiateCash(atFeet);
+            s.Game.Advance(0.3f);
+            Assert.Equal(cash + 100 * drop, s.Combat.Play.Stored(StoredKeys.CashReward));
+        }
+
+        pc.InstantiateCash(far);
+        s.Game.Advance(59f);
+        Assert.Equal(1, s.Combat.CountRoots("CashCivilian"));
+        s.Game.Advance(1f);
+        Assert.Equal(0, s.Combat.CountRoots("CashCivilian"));
+    }
+
+    [Fact]
     public void Shot_by_the_player_it_screams_and_runs_then_dies_with_a_cry()
     {
         using var s = PedestrianStage.Start();
