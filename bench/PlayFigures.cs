@@ -21,6 +21,13 @@ namespace Larkspur.Bench;
 static class PlayFigures
 {
     const float SettleSeconds = 5f;
+
+    /// <summary>
+    /// Long enough after the load is added for its pools and the lists it fills to have grown to
+    /// what it needs: the bytes timed are then those of a steady frame, not of its first seconds.
+    /// </summary>
+    const float LoadSettleSeconds = 20f;
+
     const int Frames = 600;
 
     // A square of the park east of Station Square, clear of the missions' streets: the crowd stands here.
@@ -53,7 +60,7 @@ static class PlayFigures
         IntroAnimation.instance?.Skip();
         game.Advance(SettleSeconds);
         load(game);
-        if (settleAfterLoad) game.Advance(2f);
+        if (settleAfterLoad) game.Advance(LoadSettleSeconds);
         var times = new double[frames];
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)

@@ -184,7 +184,7 @@ public sealed partial class PhysicsWorld
             body.BeginCollide += proxy.OnBeginCollide;
         }
         proxy.Jitter = body;
-        proxy.Moved = proxy.HasMoveTarget = proxy.HasTurnTarget = false;
+        proxy.HasMoveTarget = proxy.HasTurnTarget = false;
         proxy.GroundedWheels = 0;
         _bodies.Add(proxy);
         ApplySettings(proxy);
@@ -298,7 +298,6 @@ public sealed partial class PhysicsWorld
             body.Tag = proxy;
             body.BeginCollide += proxy.OnBeginCollide;
         }
-        proxy.Moved = false;
         body.Position = transform.TransformPoint(proxy.Collider.Center);
         body.Orientation = proxy.Rotation;
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);

@@ -197,4 +197,48 @@ public class PoseTests
         else MathAssert.SameRotation(LegRest, fx.Bone("Leg").LocalRotation);
         Assert.Equal(0.5f, fx.State().NormalizedTime, 3);
     }
+
+    [Fact]
+    public void An_animator_back_from_its_pool_poses_its_own_bones_from_their_rest_as_a_fresh_copy_does_and_allocates_nothing()
+    {
+        Animator template = null!;
+        var fx = new AnimationFixture(Machine([], [State("Sway", clip: Sway), State("Kick", clip: Kick)]), (s, _) =>
+        {
+            var templates = s.CreateObject("Templates");
+            templates.SetActive(false);
+            template = AddHero(s, "Walker", Machine([], [State("Sway", clip: Sway), State("Kick", clip: Kick)]));
+            template.Transform.SetParent(templates.Transform, keepWorldPose: false);
+        });
+        var scene = fx.Runtime.Scenes.Current;
+        // Its first life ends in the middle of a kick.
+        var first = scene.Take(template, new Vector3(5f, 0f, 0f), Quaternion.Identity);
+        first.Play("Kick", 0, 0f);
+        fx.Run(0.2f);
+        AssertYaw(40f, Bone(first, "Leg"));
+        scene.Destroy(first.SceneObject);
+
+        var again = scene.Take(template, new Vector3(-5f, 0f, 0f), Quaternion.Identity);
+        var fresh = scene.Copy(template.SceneObject, new Vector3(0f, 0f, 5f), Quaternion.Identity).GetComponent<Animator>()!;
+        Assert.Same(first, again);
+        fx.Run(0.25f);
+
+        foreach (var bone in (string[])["Hips", "Spine", "Leg"])
+        {
+            MathAssert.SameRotation(Bone(fresh, bone).LocalRotation, Bone(again, bone).LocalRotation);
+            MathAssert.Near(Bone(fresh, bone).LocalPosition, Bone(again, bone).LocalPosition, 1e-5f);
+        }
+        MathAssert.SameRotation(LegRest, Bone(again, "Leg").LocalRotation);
+
+        void Cycle()
+        {
+            var copy = scene.Take(template, Vector3.Zero, Quaternion.Identity);
+            fx.Run(2f * Frame);
+            scene.Destroy(copy.SceneObject);
+        }
+        Cycle();
+        Assert.Equal(0, SteadyAllocation.Of(() =>
+        {
+            for (var i = 0; i < 10; i++) Cycle();
+        }));
+    }
 }

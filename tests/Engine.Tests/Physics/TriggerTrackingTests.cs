@@ -1,4 +1,5 @@
 using System.Numerics;
+using Larkspur.Engine.Core;
 using Larkspur.Engine.Physics;
 using static Larkspur.Engine.Tests.Physics.PhysicsFixture;
 
@@ -104,5 +105,49 @@ public class TriggerTrackingTests
         Assert.Equal(expected, car.GetComponent<Events>()!.Lines);
         Assert.Equal(["enter Car"], fx.Get<Events>("District").Lines);
         Assert.Equal(["enter Car", "exit Car"], fx.Get<Events>("Marker0").Lines);
+    }
+
+    /// <summary>Counts what its object enters and leaves, allocating nothing.</summary>
+    sealed class Tally : Component
+    {
+        public int Entered, Exited;
+        protected override void OnTriggerEnter(Collider other) => Entered++;
+        protected override void OnTriggerExit(Collider other) => Exited++;
+    }
+
+    [Fact]
+    public void A_sensor_roaming_into_cells_and_past_posts_it_never_met_allocates_nothing_once_warmed_elsewhere()
+    {
+        const int Posts = 40;
+        const float Spacing = 8f;
+        // Rows of posts far apart: the sensor warms up along the first; each try is measured along a row it never met.
+        var fx = new PhysicsFixture(s =>
+        {
+            foreach (var z in (float[])[0f, 100f, 200f, 300f])
+                for (var i = 0; i < Posts; i++) Box(s, $"Post{i}", new Vector3(i * Spacing, 0f, z), Vector3.One);
+            var sensor = s.CreateObject("Sensor");
+            sensor.Transform.Position = new Vector3(-5f, 0f, 0f);
+            var sphere = sensor.AddComponent<SphereCollider>();
+            sphere.Radius = 2f;
+            sphere.IsTrigger = true;
+            Body(sensor, kinematic: true);
+            sensor.AddComponent<Tally>();
+        });
+        var sensor = fx.Get("Sensor").Transform;
+        var tally = fx.Get<Tally>("Sensor");
+        void Along(float z)
+        {
+            for (var x = -5f; x <= Posts * Spacing; x += 0.5f)
+            {
+                sensor.Position = new Vector3(x, 0f, z);
+                fx.Steps(1);
+            }
+        }
+        Along(0f);
+        Assert.Equal(Posts, tally.Entered);
+
+        var row = 0;
+        Assert.Equal(0, SteadyAllocation.Of(() => Along(++row * 100f)));
+        Assert.Equal((row + 1) * Posts, tally.Entered);
     }
 }
