@@ -61,4 +61,39 @@ public class GangsterRespawnTests
         Assert.Equal(0, respawn.count);
         Assert.Equal(2, LooseGangsters(play).Count);
     }
+
+    [Fact]
+    public void A_pair_killed_comes_back_from_its_pool_at_its_posts_alive_and_whole_and_dies_again_as_it_first_did()
+    {
+        using var play = PlayScene.WithoutTraffic();
+        play.Advance(0.5f);
+        var respawn = GangsterInOpenWorld.instance!;
+        respawn.Generate();
+        play.Advance(0.5f);
+        var first = LooseGangsters(play);
+        Assert.Equal(2, first.Count);
+        var lives = first.ToDictionary(g => g, g => g.Incarnation);
+
+        foreach (var g in first) g.GetComponent<EnemyFireGroundedRobot>()!.ReduceEnemyHealth(1000f);
+        play.Advance(30.2f);
+
+        var again = LooseGangsters(play);
+        Assert.Equal(2, again.Count);
+        Assert.All(again, g =>
+        {
+            Assert.Contains(g, first);
+            Assert.NotEqual(lives[g], g.Incarnation);
+            var health = g.GetComponent<EnemyFireGroundedRobot>()!;
+            Assert.False(health.dead);
+            Assert.True(health.Enabled);
+            Assert.Null(g.Transform.Parent);
+        });
+        Assert.Contains(again, g => Vector3.Distance(g.Transform.Position, respawn.postion1!.Transform.Position) < 0.3f);
+        Assert.Contains(again, g => Vector3.Distance(g.Transform.Position, respawn.postion2!.Transform.Position) < 0.3f);
+
+        // Killed again, they go again: nothing of their first death holds them back.
+        foreach (var g in again) g.GetComponent<EnemyFireGroundedRobot>()!.ReduceEnemyHealth(1000f);
+        play.Advance(5f);
+        Assert.Empty(LooseGangsters(play));
+    }
 }
