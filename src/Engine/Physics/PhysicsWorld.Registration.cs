@@ -130,6 +130,9 @@ public sealed partial class PhysicsWorld
         return FindBuiltBody(transform);
     }
 
+    /// <summary>Goes up by one each time bodies come or go, so a body once found can be kept until then.</summary>
+    internal int BodiesVersion { get; private set; }
+
     BodyProxy? FindBuiltBody(Transform transform)
     {
         for (var t = transform; t != null; t = t.Parent)
@@ -147,6 +150,7 @@ public sealed partial class PhysicsWorld
     {
         if (!_dirty) return;
         // Bodies first, so that colliders added with them find them.
+        if (_bodyChanges.Count > 0) BodiesVersion++;
         for (var i = 0; i < _bodyChanges.Count; i++)
         {
             var body = _bodyChanges[i];
@@ -458,6 +462,9 @@ public sealed partial class PhysicsWorld
         var body = proxy.Jitter!;
         // Each change costs Jitter2 a broad-phase update; walking characters only change position.
         JVector centre = position + Vector3.Transform(proxy.CenterOfMass, rotation);
+        if (body.Position == centre && (Quaternion)body.Orientation == rotation) return;
+        // Put somewhere new, it must find its feet there.
+        proxy.Wake();
         if (body.Position != centre) body.Position = centre;
         if ((Quaternion)body.Orientation != rotation) body.Orientation = rotation;
     }

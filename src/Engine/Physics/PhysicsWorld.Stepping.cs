@@ -123,6 +123,7 @@ public sealed partial class PhysicsWorld
         {
             var body = proxy.Jitter!;
             var t = proxy.Rigidbody.Transform;
+            proxy.Waking = false;
             if (proxy.HasMoveTarget || proxy.HasTurnTarget)
             {
                 var position = proxy.HasMoveTarget ? proxy.MoveTarget : proxy.Position;

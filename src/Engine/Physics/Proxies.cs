@@ -153,6 +153,64 @@ sealed class BodyProxy(PhysicsWorld world, Rigidbody rigidbody) : ITransformWatc
     /// <summary>Wheels of this body touching the ground in the current step.</summary>
     public int GroundedWheels;
 
+    /// <summary>Asked to wake in this step: Jitter2 wakes it as its step begins.</summary>
+    public bool Waking;
+
+    /// <summary>A sleeping body ignores a push that changes its speed by less than this, in metres or radians a second.</summary>
+    public const float WakeSpeed = 0.01f;
+
+    /// <summary>Asleep in Jitter2 and not asked to wake: its wheels rest and pushes too small to move it pass it by.</summary>
+    public bool Sleeping => Jitter is { IsActive: false, MotionType: MotionType.Dynamic } && !Waking;
+
+    public void Wake()
+    {
+        if (Jitter is not { IsActive: false } body || Waking) return;
+        body.SetActivationState(true);
+        Waking = true;
+    }
+
+    /// <summary>
+    /// Pushes the body; a sleeping one wakes for a push that would move it and stays asleep for one
+    /// that would not, or for any push that does not <paramref name="wakes"/> (a wheel's, whose
+    /// body may have dozed off as the step began).
+    /// </summary>
+    public void Push(Vector3 impulse, Vector3? at = null, bool wakes = true)
+    {
+        var body = Jitter!;
+        JVector push = impulse;
+        if (!body.IsActive)
+        {
+            if (!Waking && (!wakes || impulse.Length() / body.Mass < WakeSpeed)) return;
+            Waking = true;
+            if (at is { } point)
+            {
+                JVector position = point;
+                body.ApplyImpulse(push, position);
+            }
+            else body.ApplyImpulse(push);
+            return;
+        }
+        // Written straight into its motion, as Jitter2 would, whose own push also keeps an awake body from sleeping.
+        ref var data = ref body.Data;
+        data.Velocity += JVector.Multiply(push, data.InverseMassVector);
+        if (at is { } where) data.AngularVelocity += JVector.Transform(JVector.Cross((JVector)where - data.Position, push), data.InverseInertiaWorld);
+    }
+
+    /// <summary>Adds to the body's spin, as <see cref="Push"/> does to its motion.</summary>
+    public void Spin(Vector3 change)
+    {
+        var body = Jitter!;
+        if (!body.IsActive && !Waking && change.Length() < WakeSpeed) return;
+        // A locked axis stays locked through the property, which also holds off sleep; that matters little to a body that cannot turn.
+        if (!body.IsActive || body.AllowedMotion != MotionAxes.All)
+        {
+            Wake();
+            body.AngularVelocity = (Vector3)body.AngularVelocity + change;
+            return;
+        }
+        body.Data.AngularVelocity += change;
+    }
+
     // Where a kinematic body is to be at the end of the next step.
     public Vector3 MoveTarget;
     public bool HasMoveTarget;

@@ -66,6 +66,12 @@ public sealed class Rigidbody : Component
         set { _useGravity = value; SettingsChanged(); }
     }
 
+    /// <summary>
+    /// A dynamic body that has stood still for a second sleeps: it costs nothing, its wheels rest,
+    /// until a contact, a push that would move it, a new velocity, a move by code or its motor wakes it.
+    /// </summary>
+    public bool IsSleeping => Built() is { Sleeping: true };
+
     /// <summary>A kinematic body is moved by code only; switching back to dynamic starts it at rest.</summary>
     public bool IsKinematic
     {
@@ -91,7 +97,9 @@ public sealed class Rigidbody : Component
             if (Refused("velocity", value)) return;
             if (Built()?.Jitter is { } body)
             {
-                if (body.MotionType == MotionType.Dynamic) body.Velocity = value;
+                if (body.MotionType != MotionType.Dynamic) return;
+                if (value != Vector3.Zero) Proxy!.Wake();
+                body.Velocity = value;
             }
             else _velocity = value;
         }
@@ -106,7 +114,9 @@ public sealed class Rigidbody : Component
             if (Refused("angular velocity", value)) return;
             if (Built()?.Jitter is { } body)
             {
-                if (body.MotionType == MotionType.Dynamic) body.AngularVelocity = value;
+                if (body.MotionType != MotionType.Dynamic) return;
+                if (value != Vector3.Zero) Proxy!.Wake();
+                body.AngularVelocity = value;
             }
             else _angularVelocity = value;
         }
@@ -137,19 +147,19 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (Refused("force", force)) return;
-        if (DynamicBody() is { } body) body.ApplyImpulse(Impulse(force, mode));
+        DynamicProxy()?.Push(Impulse(force, mode));
     }
 
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
         if (Refused("force", force) || Refused("force position", position)) return;
-        if (DynamicBody() is { } body) body.ApplyImpulse(Impulse(force, mode), position);
+        DynamicProxy()?.Push(Impulse(force, mode), position);
     }
 
     /// <summary>A torque in newton metres about a world axis (or an angular acceleration, impulse or velocity change).</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (Refused("torque", torque) || DynamicBody() is not { } body) return;
+        if (Refused("torque", torque) || DynamicProxy() is not { Jitter: { } body } proxy) return;
         var dt = GameTime.FixedDeltaTime;
         var inverseInertia = body.Data.InverseInertiaWorld;
         Vector3 change = mode switch
@@ -159,7 +169,7 @@ public sealed class Rigidbody : Component
             ForceMode.Acceleration => torque * dt,
             _ => torque,
         };
-        body.AngularVelocity = (Vector3)body.AngularVelocity + change;
+        proxy.Spin(change);
     }
 
     /// <summary>
@@ -175,14 +185,14 @@ public sealed class Rigidbody : Component
             Refused("explosion", new Vector3(force, radius, upwardsModifier));
             return;
         }
-        if (Refused("explosion centre", centre) || DynamicBody() is not { } body) return;
+        if (Refused("explosion centre", centre) || DynamicProxy() is not { Jitter: { } body } proxy) return;
         Vector3 position = body.Position;
         var distance = Vector3.Distance(position, centre);
         if (distance > radius) return;
         var away = position - (centre - Vector3.UnitY * upwardsModifier);
         var direction = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : Vector3.UnitY;
         var falloff = radius > 0f ? 1f - distance / radius : 1f;
-        body.ApplyImpulse(Impulse(direction * (force * falloff), mode));
+        proxy.Push(Impulse(direction * (force * falloff), mode));
     }
 
     /// <summary>A kinematic body moves there during the next physics step, pushing what is in the way; a dynamic one is placed there.</summary>
@@ -245,7 +255,7 @@ public sealed class Rigidbody : Component
         return proxy;
     }
 
-    RigidBody? DynamicBody() => Built()?.Jitter is { MotionType: MotionType.Dynamic } body ? body : null;
+    BodyProxy? DynamicProxy() => Built() is { Jitter.MotionType: MotionType.Dynamic } proxy ? proxy : null;
 
     // Game code that hands the body NaN or infinity is refused here, before Jitter2 spreads it through the world.
     bool Refused(string what, Vector3 value) => !Vectors.IsFinite(value) && Refuse(what, value);

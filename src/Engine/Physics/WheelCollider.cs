@@ -13,8 +13,9 @@ namespace Larkspur.Engine.Physics;
 public sealed class WheelCollider : Component
 {
     PhysicsWorld? _world;
+    BodyProxy? _body;
+    int _bodiesVersion = -1;
     BodyProxy? _groundedBody;
-    RigidBody? _pushed;
     Vector3 _force;
     WheelHit _hit;
     float _travel;
@@ -106,15 +107,27 @@ public sealed class WheelCollider : Component
 
     Transform? AttachedTransform() => _world?.FindBody(Transform)?.Rigidbody.Transform;
 
+    /// <summary>The body the wheel holds up, looked for again only when bodies came or went or the wheel moved to another.</summary>
+    BodyProxy? Body(PhysicsWorld world)
+    {
+        world.Sync();
+        if (_bodiesVersion != world.BodiesVersion || _body is not { Removed: false, Jitter: not null } || !Transform.IsChildOf(_body.Rigidbody.Transform))
+        {
+            _body = world.FindBody(Transform);
+            _bodiesVersion = world.BodiesVersion;
+        }
+        return _body;
+    }
+
     /// <summary>Finds the ground under the wheel and counts it among its body's grounded wheels.</summary>
     internal void Sense(PhysicsWorld world)
     {
-        _pushed = null;
         _groundedBody = null;
-        IsGrounded = false;
         SidewaysSlip = 0f;
+        var proxy = Body(world);
+        if (proxy != null && Resting(proxy)) return;
+        IsGrounded = false;
         _travel = SuspensionDistance;
-        var proxy = world.FindBody(Transform);
         if (proxy?.Jitter is not { MotionType: MotionType.Dynamic }) return;
         var up = proxy.Rigidbody.Transform.Up;
         var origin = Transform.Position;
@@ -134,6 +147,22 @@ public sealed class WheelCollider : Component
         _travel = Math.Clamp(distance - Radius, 0f, SuspensionDistance);
         _groundedBody = proxy;
         proxy.GroundedWheels++;
+    }
+
+    /// <summary>
+    /// On a sleeping body the wheel keeps the ground it last found and pushes nothing, until its
+    /// motor drives or that ground is gone, which wake the body.
+    /// </summary>
+    bool Resting(BodyProxy proxy)
+    {
+        if (!proxy.Sleeping) return false;
+        if (MotorTorque != 0f || IsGrounded && _hit.Collider is not { IsAlive: true, IsActiveAndEnabled: true })
+        {
+            proxy.Wake();
+            return false;
+        }
+        if (IsGrounded) proxy.GroundedWheels++;
+        return true;
     }
 
     /// <summary>Where the ray meets the plane of the last ground, if that ground is static and still there, within reach.</summary>
@@ -186,7 +215,6 @@ public sealed class WheelCollider : Component
             _spin = (_spin + rolling / Radius * dt) % (2f * MathF.PI);
         }
         _force = force;
-        _pushed = body;
         _hit = new WheelHit(point, normal, _hit.Collider, suspension);
     }
 
@@ -200,7 +228,7 @@ public sealed class WheelCollider : Component
 
     /// <summary>
     /// Applies what <see cref="Drive"/> worked out, at the start of each substep like gravity, so a
-    /// car at rest ends its steps at rest.
+    /// car at rest ends its steps at rest, and may doze off standing on its springs.
     /// </summary>
-    internal void Push(float substep) => _pushed?.ApplyImpulse(_force * substep, _hit.Point);
+    internal void Push(float substep) => _groundedBody?.Push(_force * substep, _hit.Point, wakes: false);
 }

@@ -110,4 +110,69 @@ public class WheelTests
         Assert.All(Wheels(fourth), w => Assert.True(w.GetGroundHit(out var hit) && hit.Collider.SceneObject == slab, $"{w.SceneObject.Name} does not stand on the slab"));
         Assert.True(b.Transform.Up.Y > 0.95f);
     }
+
+    public static TheoryData<string> WakeUps => ["motor", "push", "blast", "dropped box", "kinematic shove", "moved by code", "ground gone"];
+
+    [Theory]
+    [MemberData(nameof(WakeUps))]
+    public void A_car_left_standing_sleeps_on_its_wheels_until_something_moves_it(string wakeUp)
+    {
+        var fx = Car();
+        var car = fx.Get<Rigidbody>("Car");
+        foreach (var wheel in Wheels(fx)) wheel.BrakeTorque = 1000f;
+        fx.Seconds(2f);
+        Assert.True(car.IsSleeping, "the standing car never fell asleep");
+        var parked = car.Position;
+        // Asleep it keeps its ground and its height, and the small pushes of drag and damping pass it by.
+        car.AddForce(new Vector3(0f, 0f, 1f));
+        car.AddTorque(new Vector3(0.5f, 0f, 0f));
+        fx.Seconds(1f);
+        Assert.True(car.IsSleeping);
+        Assert.True(car.Velocity.Length() < 0.01f, $"asleep at {car.Velocity}");
+        Assert.Equal(parked, car.Position);
+        Assert.All(Wheels(fx), w => Assert.True(w.GetGroundHit(out var hit) && hit.Collider.SceneObject.Name == "Ground"));
+        var load = Wheels(fx).Sum(w => w.GetGroundHit(out var hit) ? hit.Force : 0f);
+
+        switch (wakeUp)
+        {
+            case "motor":
+                foreach (var wheel in Wheels(fx))
+                {
+                    wheel.BrakeTorque = 0f;
+                    wheel.MotorTorque = 400f;
+                }
+                break;
+            case "push": car.AddForce(new Vector3(0f, 0f, 3000f), ForceMode.Impulse); break;
+            case "blast": car.AddExplosionForce(20000f, car.Position + new Vector3(0f, -1f, -3f), 10f, 0f, ForceMode.Impulse); break;
+            case "dropped box":
+                Body(Box(fx.Scene, "Crate", car.Position + new Vector3(0f, 3f, 0f), Vector3.One), mass: 500f);
+                break;
+            case "kinematic shove":
+                var pusher = Body(Box(fx.Scene, "Pusher", car.Position + new Vector3(-2f, 0.3f, 0f), new Vector3(1f, 1f, 4f)), kinematic: true);
+                for (var i = 0; i < 40; i++)
+                {
+                    pusher.MovePosition(pusher.Position + new Vector3(0.05f, 0f, 0f));
+                    fx.Steps(1);
+                }
+                break;
+            case "moved by code": car.Position += new Vector3(0f, 0f, 5f); break;
+            case "ground gone": fx.Get("Ground").SetActive(false); break;
+        }
+        // The crate takes most of that to land.
+        fx.Seconds(0.8f);
+        Assert.False(car.IsSleeping, $"still asleep after the {wakeUp}");
+        fx.Seconds(1.5f);
+        if (wakeUp == "dropped box")
+        {
+            // The wheels bear the crate's 500 kg as well.
+            Assert.InRange(Wheels(fx).Sum(w => w.GetGroundHit(out var hit) ? hit.Force : 0f) - load, 3500f, 6500f);
+            return;
+        }
+        Assert.True(Vector3.Distance(parked, car.Position) > 0.05f, $"the {wakeUp} did not move it: {car.Position}");
+        if (wakeUp is "motor" or "push" or "moved by code")
+        {
+            Assert.True(car.Transform.Up.Y > 0.95f);
+            Assert.All(Wheels(fx), w => Assert.True(w.IsGrounded, $"{w.SceneObject.Name} lost the road"));
+        }
+    }
 }
