@@ -8,6 +8,9 @@ namespace Larkspur.Engine.Physics;
 // Rays, sweeps and overlaps against the colliders, filtered by layer mask and trigger flag.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Rays up to this long, in metres, test what lies in the box round them rather than walk the tree along them.</summary>
+    const float ShortRay = 32f;
+
     /// <summary>The nearest collider along the ray. A collider the ray starts inside is not hit.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
@@ -22,6 +25,91 @@ public sealed partial class PhysicsWorld
         hit = default;
         Sync();
         return Normalize(ref direction) && Cast(origin, direction, maxDistance, layerMask, QueryTriggers.Ignore, passBy?.Proxy, out hit);
+    }
+
+    /// <summary>
+    /// A fan of short rays cast out of one body, each answered as the ray cast out of a body above
+    /// answers it, from one look into the broad phase round them all: a car's six feelers walk the
+    /// tree once, not six times.
+    /// </summary>
+    /// <param name="rays">Each ray's origin and its direction, as long as its reach.</param>
+    /// <param name="hits">What each ray met first, where <paramref name="met"/> says it met something.</param>
+    public void RaycastFan(ReadOnlySpan<(Vector3 Origin, Vector3 Reach)> rays, Span<RaycastHit> hits, Span<bool> met, int layerMask, Rigidbody? passBy)
+    {
+        Sync();
+        SetFilter(layerMask, QueryTriggers.Ignore, passBy?.Proxy);
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var (origin, reach) in rays)
+        {
+            min = Vector3.Min(min, Vector3.Min(origin, origin + reach));
+            max = Vector3.Max(max, Vector3.Max(origin, origin + reach));
+        }
+        GatherAround(min, max);
+        for (var i = 0; i < rays.Length; i++)
+        {
+            met[i] = false;
+            var (origin, reach) = rays[i];
+            var length = reach.Length();
+            if (!(length > 1e-12f) || !float.IsFinite(length)) continue;
+            var direction = reach / length;
+            if (!NearestGathered(origin, direction, length, out var found, out var normal, out var distance)) continue;
+            hits[i] = MakeHit(origin + direction * distance, normal, distance, found);
+            met[i] = true;
+        }
+    }
+
+    /// <summary>The accepted colliders whose boxes meet the box from <paramref name="min"/> to <paramref name="max"/>, into the candidates.</summary>
+    void GatherAround(Vector3 min, Vector3 max)
+    {
+        _candidates.Clear();
+        if (!(min.X <= max.X)) return;
+        var sink = new ProxySink(_candidates);
+        var box = new JBoundingBox(min, max);
+        _world.DynamicTree.Query(ref sink, in box);
+        _candidates.RemoveAll(_rejects);
+    }
+
+    /// <summary>The nearest of the gathered candidates the ray meets short of <paramref name="length"/>, as the tree's own cast finds it.</summary>
+    bool NearestGathered(Vector3 origin, Vector3 direction, float length, out ColliderProxy found, out Vector3 normal, out float distance)
+    {
+        JVector from = origin;
+        JVector along = direction;
+        distance = length;
+        IDynamicTreeProxy? nearest = null;
+        var nearestNormal = JVector.Zero;
+        foreach (var candidate in _candidates)
+        {
+            if (!SegmentMeets(candidate.WorldBoundingBox, from, along, distance)) continue;
+            // A ray starting inside a shape meets it with no normal: it passes out of it.
+            if (!((IRayCastable)candidate).RayCast(from, along, out var onNormal, out var lambda) || onNormal == JVector.Zero || !(lambda < distance)) continue;
+            distance = lambda;
+            nearest = candidate;
+            nearestNormal = onNormal;
+        }
+        found = nearest is IColliderShape { Proxy: var proxy } ? proxy : null!;
+        normal = nearestNormal;
+        return nearest != null;
+    }
+
+    /// <summary>The part of the ray from 0 to <paramref name="length"/> passes through the box.</summary>
+    static bool SegmentMeets(in JBoundingBox box, in JVector origin, in JVector direction, float length)
+    {
+        float enter = 0f, exit = length;
+        return Slab(origin.X, direction.X, box.Min.X, box.Max.X, ref enter, ref exit)
+            && Slab(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
+            && Slab(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref enter, ref exit);
+    }
+
+    static bool Slab(float origin, float direction, float min, float max, ref float enter, ref float exit)
+    {
+        if (MathF.Abs(direction) < 1e-12f) return origin >= min && origin <= max;
+        var near = (min - origin) / direction;
+        var far = (max - origin) / direction;
+        if (near > far) (near, far) = (far, near);
+        enter = MathF.Max(enter, near);
+        exit = MathF.Min(exit, far);
+        return enter <= exit;
     }
 
     /// <summary>Every collider along the ray, nearest first, as many as <paramref name="results"/> holds; returns how many.</summary>
@@ -158,7 +246,17 @@ public sealed partial class PhysicsWorld
         Sync();
         SetFilter(layerMask, triggers, ignore);
         var found = false;
-        if (_world.DynamicTree.RayCast(origin, direction, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out var distance))
+        if (maxDistance <= ShortRay)
+        {
+            // A short ray looks at what lies round it; the tree's own cast walks far more of the tree.
+            GatherAround(Vector3.Min(origin, origin + direction * maxDistance), Vector3.Max(origin, origin + direction * maxDistance));
+            if (NearestGathered(origin, direction, maxDistance, out var near, out var nearNormal, out var nearDistance))
+            {
+                hit = MakeHit(origin + direction * nearDistance, nearNormal, nearDistance, near);
+                found = true;
+            }
+        }
+        else if (_world.DynamicTree.RayCast(origin, direction, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out var distance))
         {
             hit = MakeHit(origin + direction * distance, normal, distance, ((IColliderShape)proxy!).Proxy);
             found = true;

@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld
     readonly DynamicTree.RayCastFilterPost _rayPost;
     readonly DynamicTree.SweepCastFilterPre _sweepPre;
     readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    readonly Predicate<IDynamicTreeProxy> _rejects;
     bool _dirty;
     int _nextId;
 
@@ -68,6 +69,7 @@ public sealed partial class PhysicsWorld
         _sweepPre = Accepts;
         _rayPost = static hit => hit.Normal != JVector.Zero;
         _sweepPost = static hit => hit.Lambda > 0f;
+        _rejects = candidate => !Accepts(candidate);
         scene.Runtime.Scenes.SceneChanged += OnSceneChanged;
     }
 

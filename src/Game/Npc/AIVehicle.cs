@@ -99,6 +99,8 @@ public sealed class AIVehicle : Component
     // What each feeler met when last cast: how far (NaN for nothing) and the traffic car it belongs to.
     float[] _felt = [float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN];
     AIVehicle?[] _feltCar = new AIVehicle?[Rays.Length];
+    readonly RaycastHit[] _feelerHits = new RaycastHit[Rays.Length];
+    readonly bool[] _feelerMet = new bool[Rays.Length];
 
     /// <summary>Far from the player and in no camera's view: nobody would see it react a few steps late.</summary>
     public bool OutOfPlayersSight { get; private set; }
@@ -213,18 +215,23 @@ public sealed class AIVehicle : Component
     void Feel()
     {
         var frame = raycastPoint!;
+        Span<(Vector3 Origin, Vector3 Reach)> fan = stackalloc (Vector3, Vector3)[Rays.Length];
         for (var i = 0; i < Rays.Length; i++)
         {
             var (x, a, b) = Rays[i];
             if (i == 4) b *= rayCastBackLentgh;
             var reach = b * rayCastLentgh;
-            var origin = frame.TransformPoint(new Vector3(x, 0f, 0f));
             var direction = frame.TransformDirection(new Vector3(a * rayCastAngle, 0f, reach));
-            // Out of the car: its own body is no obstacle.
-            if (Scene.Physics.Raycast(origin, direction, out var hit, MathF.Abs(reach), layerMask, _body))
+            fan[i] = (frame.TransformPoint(new Vector3(x, 0f, 0f)), Vector3.Normalize(direction) * MathF.Abs(reach));
+        }
+        // Out of the car: its own body is no obstacle.
+        Scene.Physics.RaycastFan(fan, _feelerHits, _feelerMet, layerMask, _body);
+        for (var i = 0; i < Rays.Length; i++)
+        {
+            if (_feelerMet[i])
             {
-                _felt[i] = hit.Distance;
-                _feltCar[i] = hit.Transform.Root.SceneObject.GetComponent<AIVehicle>();
+                _felt[i] = _feelerHits[i].Distance;
+                _feltCar[i] = _feelerHits[i].Transform.Root.SceneObject.GetComponent<AIVehicle>();
             }
             else
             {

@@ -51,6 +51,45 @@ public class QueryTests
         Assert.Equal(-Vector3.UnitZ, result.Normal, new Vector3Tolerance(0.001f));
     }
 
+    [Theory]
+    [InlineData(All, 3)]
+    [InlineData(All & ~(1 << 1), 2)]
+    public void A_fan_of_rays_out_of_a_body_meets_what_each_ray_cast_alone_meets(int mask, int hitting)
+    {
+        var fx = Range();
+        var cart = fx.Get<Rigidbody>("Cart");
+        (Vector3, Vector3)[] rays =
+        [
+            (Origin, new Vector3(0f, 0f, 3f)),
+            (Origin, new Vector3(0f, 0f, 12f)),
+            (Origin + new Vector3(0.5f, 0f, 0f), new Vector3(0f, 0f, 12f)),
+            (new Vector3(3f, 1f, 0f), new Vector3(-3f, 0f, 25f)),
+            (new Vector3(0f, 1f, 25f), new Vector3(0f, 0f, 10f)),
+            (new Vector3(0f, 1f, 40f), new Vector3(0f, 0f, -12f)),
+            (Origin, Vector3.Zero),
+        ];
+        var hits = new RaycastHit[rays.Length];
+        var met = new bool[rays.Length];
+
+        fx.Physics.RaycastFan(rays, hits, met, mask, cart);
+
+        for (var i = 0; i < rays.Length; i++)
+        {
+            var (origin, reach) = rays[i];
+            // Cast without an end, the ray walks the broad phase's tree along it.
+            var alone = fx.Physics.Raycast(origin, reach, out var hit, float.PositiveInfinity, mask, cart) && hit.Distance < reach.Length();
+            Assert.True(alone == met[i], $"ray {i}: alone {alone}, in the fan {met[i]}");
+            if (!alone) continue;
+            Assert.Same(hit.Collider, hits[i].Collider);
+            Assert.Equal(hit.Distance, hits[i].Distance, 0.0001f);
+            Assert.Equal(hit.Point, hits[i].Point, new Vector3Tolerance(0.0001f));
+            Assert.Equal(hit.Normal, hits[i].Normal, new Vector3Tolerance(0.0001f));
+        }
+        // The post and the near wall twice, or the post and, past the near wall, the far one; never the cart passed by, nor the trigger.
+        Assert.Equal(hitting, met.Count(m => m));
+        Assert.DoesNotContain(hits.Where((_, i) => met[i]), h => h.Collider.SceneObject.Name is "Volume");
+    }
+
     [Fact]
     public void A_hit_on_a_child_collider_names_the_body_and_its_transform()
     {
