@@ -196,6 +196,7 @@ public sealed partial class PhysicsWorld
         body.Force = JVector.Zero;
         body.Torque = JVector.Zero;
         body.SetActivationState(true);
+        proxy.Waking = true;
         // A kept body still moves as it last did; a kinematic one starts still, as a new one would.
         var dynamic = body.MotionType == MotionType.Dynamic;
         body.Velocity = dynamic ? linear : JVector.Zero;
