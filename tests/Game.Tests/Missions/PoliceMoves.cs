@@ -169,7 +169,6 @@ static class PoliceMoves
         for (var i = 0; i < route.Length; i++)
         {
             var point = route[i];
-            var corner = i < route.Length - 1;
             // Shoved into a kerb, a post or a side street by the police, he backs out with the wheel the other way.
             var (checkedAt, was, backing) = (run.Play.Now, float.MaxValue, 0f);
             var arrived = game.AdvanceUntil(() =>
@@ -187,8 +186,8 @@ static class PoliceMoves
                     (checkedAt, was) = (run.Play.Now, to.Length());
                 }
                 var back = run.Play.Now < backing;
-                // Slowing for the corner ahead, the reverse key braking while the car rolls forward.
-                var slowing = !back && corner && to.Length() < 8f + 1.6f * metres && metres > 8f;
+                // Slowing for the corner ahead, or for the stop at the end, the reverse key braking while the car rolls forward.
+                var slowing = !back && to.Length() < 8f + 1.6f * metres && metres > 8f;
                 Hold(game, Key.W, !back && !slowing && (MathF.Abs(angle) < 35f || metres < 6f));
                 Hold(game, Key.S, back || slowing);
                 Hold(game, Key.Space, !back && MathF.Abs(angle) > 50f && metres > 9f);
