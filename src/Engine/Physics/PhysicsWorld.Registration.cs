@@ -439,6 +439,8 @@ public sealed partial class PhysicsWorld
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             proxy.HasMoveTarget = proxy.HasTurnTarget = false;
+            // A kinematic body with no shapes was left where it last had some.
+            Teleport(proxy);
         }
         body.AffectedByGravity = rigidbody.UseGravity;
         body.Damping = (StepDamping(rigidbody.Drag), StepDamping(rigidbody.AngularDrag));

@@ -73,6 +73,13 @@ public sealed partial class PhysicsWorld
             body.Moved = false;
             if (body.Removed || body.Pending || body.Rebuild || body.Jitter == null) continue;
             var t = body.Rigidbody.Transform;
+            if (body.Colliders.Count == 0 && body.Jitter.MotionType == MotionType.Kinematic)
+            {
+                // Nothing of it can touch or be hit (a seated driver): its Jitter2 body is placed when shapes come or it turns dynamic.
+                body.Position = t.Position;
+                body.Rotation = t.Rotation;
+                continue;
+            }
             foreach (var member in body.Colliders)
             {
                 if (member.Pending || member.AttachedAsTrigger) continue;

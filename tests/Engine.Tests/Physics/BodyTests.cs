@@ -220,6 +220,42 @@ public class BodyTests
         Assert.InRange(held.Y - crate.Position.Y, 1.1f, 1.3f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kinematic_body_with_no_collider_carried_along_stands_where_it_was_carried_once_it_has_one_or_falls(bool collider)
+    {
+        var fx = new PhysicsFixture(s =>
+        {
+            var car = s.CreateObject("Car");
+            var seat = Box(s, "Seat", Vector3.Zero, Vector3.One, parent: car.Transform);
+            seat.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+            seat.GetComponent<BoxCollider>()!.Enabled = false;
+            Body(seat, kinematic: true);
+        });
+        var car = fx.Get("Car").Transform;
+        var seat = fx.Get<Rigidbody>("Seat");
+        for (var i = 0; i < 50; i++)
+        {
+            car.Position += new Vector3(0.2f, 0f, 0f);
+            fx.Steps(1);
+        }
+
+        if (collider)
+        {
+            fx.Get<BoxCollider>("Seat").Enabled = true;
+            Assert.True(fx.Physics.Raycast(new Vector3(10f, 10f, 0f), -Vector3.UnitY, out var hit));
+            Assert.Equal("Seat", hit.Collider.SceneObject.Name);
+            Assert.Equal(5.5f, hit.Point.Y, 0.01f);
+            return;
+        }
+        seat.Transform.SetParent(null, keepWorldPose: true);
+        seat.IsKinematic = false;
+        fx.Seconds(0.5f);
+        Assert.Equal(10f, seat.Position.X, 0.01f);
+        Assert.InRange(seat.Position.Y, 3.7f, 3.9f);
+    }
+
     [Fact]
     public void Ground_moved_by_code_or_taken_away_wakes_what_sleeps_on_it()
     {
