@@ -32,28 +32,28 @@ public sealed partial class PhysicsWorld
     /// answers it, from one look into the broad phase round them all: a car's six feelers walk the
     /// tree once, not six times.
     /// </summary>
-    /// <param name="rays">Each ray's origin and its direction, as long as its reach.</param>
+    /// <param name="rays">Each ray's origin, direction (of any length) and reach.</param>
     /// <param name="hits">What each ray met first, where <paramref name="met"/> says it met something.</param>
-    public void RaycastFan(ReadOnlySpan<(Vector3 Origin, Vector3 Reach)> rays, Span<RaycastHit> hits, Span<bool> met, int layerMask, Rigidbody? passBy)
+    public void RaycastFan(ReadOnlySpan<(Vector3 Origin, Vector3 Direction, float Reach)> rays, Span<RaycastHit> hits, Span<bool> met, int layerMask, Rigidbody? passBy)
     {
         Sync();
         SetFilter(layerMask, QueryTriggers.Ignore, passBy?.Proxy);
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
-        foreach (var (origin, reach) in rays)
+        foreach (var (origin, towards, reach) in rays)
         {
-            min = Vector3.Min(min, Vector3.Min(origin, origin + reach));
-            max = Vector3.Max(max, Vector3.Max(origin, origin + reach));
+            var direction = towards;
+            if (!Normalize(ref direction) || !(reach > 0f)) continue;
+            min = Vector3.Min(min, Vector3.Min(origin, origin + direction * reach));
+            max = Vector3.Max(max, Vector3.Max(origin, origin + direction * reach));
         }
         GatherAround(min, max);
         for (var i = 0; i < rays.Length; i++)
         {
             met[i] = false;
-            var (origin, reach) = rays[i];
-            var length = reach.Length();
-            if (!(length > 1e-12f) || !float.IsFinite(length)) continue;
-            var direction = reach / length;
-            if (!NearestGathered(origin, direction, length, out var found, out var normal, out var distance)) continue;
+            var (origin, direction, reach) = rays[i];
+            if (!Normalize(ref direction) || !(reach > 0f)) continue;
+            if (!NearestGathered(origin, direction, reach, out var found, out var normal, out var distance)) continue;
             hits[i] = MakeHit(origin + direction * distance, normal, distance, found);
             met[i] = true;
         }

@@ -215,14 +215,14 @@ public sealed class AIVehicle : Component
     void Feel()
     {
         var frame = raycastPoint!;
-        Span<(Vector3 Origin, Vector3 Reach)> fan = stackalloc (Vector3, Vector3)[Rays.Length];
+        Span<(Vector3 Origin, Vector3 Direction, float Reach)> fan = stackalloc (Vector3, Vector3, float)[Rays.Length];
         for (var i = 0; i < Rays.Length; i++)
         {
             var (x, a, b) = Rays[i];
             if (i == 4) b *= rayCastBackLentgh;
             var reach = b * rayCastLentgh;
             var direction = frame.TransformDirection(new Vector3(a * rayCastAngle, 0f, reach));
-            fan[i] = (frame.TransformPoint(new Vector3(x, 0f, 0f)), Vector3.Normalize(direction) * MathF.Abs(reach));
+            fan[i] = (frame.TransformPoint(new Vector3(x, 0f, 0f)), direction, MathF.Abs(reach));
         }
         // Out of the car: its own body is no obstacle.
         Scene.Physics.RaycastFan(fan, _feelerHits, _feelerMet, layerMask, _body);

@@ -58,15 +58,15 @@ public class QueryTests
     {
         var fx = Range();
         var cart = fx.Get<Rigidbody>("Cart");
-        (Vector3, Vector3)[] rays =
+        (Vector3, Vector3, float)[] rays =
         [
-            (Origin, new Vector3(0f, 0f, 3f)),
-            (Origin, new Vector3(0f, 0f, 12f)),
-            (Origin + new Vector3(0.5f, 0f, 0f), new Vector3(0f, 0f, 12f)),
-            (new Vector3(3f, 1f, 0f), new Vector3(-3f, 0f, 25f)),
-            (new Vector3(0f, 1f, 25f), new Vector3(0f, 0f, 10f)),
-            (new Vector3(0f, 1f, 40f), new Vector3(0f, 0f, -12f)),
-            (Origin, Vector3.Zero),
+            (Origin, Vector3.UnitZ, 3f),
+            (Origin, new Vector3(0f, 0f, 2f), 12f),
+            (Origin + new Vector3(0.5f, 0f, 0f), Vector3.UnitZ, 12f),
+            (new Vector3(3f, 1f, 0f), new Vector3(-3f, 0f, 25f), 25.2f),
+            (new Vector3(0f, 1f, 25f), Vector3.UnitZ, 10f),
+            (new Vector3(0f, 1f, 40f), -Vector3.UnitZ, 12f),
+            (Origin, Vector3.Zero, 5f),
         ];
         var hits = new RaycastHit[rays.Length];
         var met = new bool[rays.Length];
@@ -75,9 +75,9 @@ public class QueryTests
 
         for (var i = 0; i < rays.Length; i++)
         {
-            var (origin, reach) = rays[i];
+            var (origin, direction, reach) = rays[i];
             // Cast without an end, the ray walks the broad phase's tree along it.
-            var alone = fx.Physics.Raycast(origin, reach, out var hit, float.PositiveInfinity, mask, cart) && hit.Distance < reach.Length();
+            var alone = fx.Physics.Raycast(origin, direction, out var hit, float.PositiveInfinity, mask, cart) && hit.Distance < reach;
             Assert.True(alone == met[i], $"ray {i}: alone {alone}, in the fan {met[i]}");
             if (!alone) continue;
             Assert.Same(hit.Collider, hits[i].Collider);
