@@ -94,8 +94,11 @@ sealed class Flythrough
         if (flown == 0) _overviewDrawCalls = stats.DrawCalls;
     }
 
+    /// <summary>The figures of the whole flight; a flight stopped early (by <c>--frames</c>) says so instead, as its figures would mean nothing.</summary>
     public string Report(int width, int height, bool antiAliasing)
     {
+        if (!Done)
+            return $"The flythrough was stopped after {_frame} frames, before the end of its flight ({SettleFrames} frames to settle, then {FlightFrames} flown), so it reports no figures.";
         var times = (double[])_frameMilliseconds.Clone();
         Array.Sort(times);
         var median = times[times.Length / 2];

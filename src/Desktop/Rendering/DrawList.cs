@@ -1,5 +1,6 @@
 using Larkspur.Engine.Animation;
 using Larkspur.Engine.Core;
+using Larkspur.Engine.Physics;
 using Larkspur.Engine.Rendering;
 using Larkspur.Engine.UI;
 
@@ -11,20 +12,53 @@ namespace Larkspur.Desktop.Rendering;
 /// </summary>
 sealed class DrawList
 {
-    /// <summary>A posed figure (an object with an animator) and its plain solid parts, which are drawn together.</summary>
-    public sealed class Figure
+    /// <summary>
+    /// Untextured parts drawn together in one call: a posed figure's solid ones (an object with an
+    /// animator), or a vehicle's (an object with a rigid body), whose see-through parts come after
+    /// its solid ones and whose switched-off lamps stay among them, drawn as nothing.
+    /// </summary>
+    public sealed class Group
     {
         public SceneObject Root { get; set; } = null!;
+
+        /// <summary>The solid parts first, then the see-through ones.</summary>
         public List<MeshRenderer> Parts { get; } = new();
+
+        public int SolidCount { get; private set; }
+
+        public bool IsVehicle { get; private set; }
+
+        public void Reset(SceneObject root, bool vehicle)
+        {
+            Root = root;
+            IsVehicle = vehicle;
+            Parts.Clear();
+            SolidCount = 0;
+        }
+
+        /// <summary>Takes the part if it belongs in the group's one call.</summary>
+        public bool Take(MeshRenderer part)
+        {
+            var material = part.Material;
+            if (material.Texture != null) return false;
+            if (!material.IsTransparent) Parts.Insert(SolidCount++, part);
+            else if (IsVehicle) Parts.Add(part);
+            else return false;
+            return true;
+        }
     }
 
-    readonly List<Figure> _figurePool = new();
+    readonly List<Group> _groupPool = new();
+    int _groupsTaken;
 
     /// <summary>Renderers that move, drawn one by one.</summary>
     public List<MeshRenderer> Dynamic { get; } = new();
 
     /// <summary>The figures with parts to draw; textured and see-through parts are among <see cref="Dynamic"/>.</summary>
-    public List<Figure> Figures { get; } = new();
+    public List<Group> Figures { get; } = new();
+
+    /// <summary>The vehicles of more than one part; textured parts are among <see cref="Dynamic"/>.</summary>
+    public List<Group> Vehicles { get; } = new();
 
     /// <summary>Renderers baked into the static batches, in scene order.</summary>
     public List<MeshRenderer> Static { get; } = new();
@@ -42,6 +76,8 @@ sealed class DrawList
     {
         Dynamic.Clear();
         Figures.Clear();
+        Vehicles.Clear();
+        _groupsTaken = 0;
         Static.Clear();
         Particles.Clear();
         Cameras.Clear();
@@ -52,24 +88,43 @@ sealed class DrawList
         for (var i = 0; i < roots.Count; i++) Visit(roots[i], null);
         for (var i = Figures.Count - 1; i >= 0; i--)
             if (Figures[i].Parts.Count == 0) Figures.RemoveAt(i);
+        // A single part is drawn as cheaply on its own, without writing its vertices each frame.
+        for (var i = Vehicles.Count - 1; i >= 0; i--)
+        {
+            var parts = Vehicles[i].Parts;
+            if (parts.Count > 1) continue;
+            if (parts.Count == 1 && parts[0].IsActiveAndEnabled) Dynamic.Add(parts[0]);
+            Vehicles.RemoveAt(i);
+        }
     }
 
-    void Visit(SceneObject obj, Figure? figure)
+    void Visit(SceneObject obj, Group? group)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
+        var startsFigure = false;
+        var startsVehicle = false;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Animator) figure = StartFigure(obj);
+        {
+            if (components[i] is Animator) startsFigure = true;
+            else if (components[i] is Rigidbody && group == null) startsVehicle = true;
+        }
+        if (startsFigure) group = Start(Figures, obj, vehicle: false);
+        else if (startsVehicle) group = Start(Vehicles, obj, vehicle: true);
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
+            // A vehicle's lamps blink by switching their renderers; keeping them in its group spares remaking its buffer each time.
+            if (!c.IsActiveAndEnabled && !(c is MeshRenderer && group is { IsVehicle: true })) continue;
             switch (c)
             {
                 case MeshRenderer renderer:
-                    if (renderer.IsStatic) Static.Add(renderer);
-                    else if (figure != null && renderer.Material is { Texture: null, IsTransparent: false }) figure.Parts.Add(renderer);
-                    else Dynamic.Add(renderer);
+                    if (!renderer.IsActiveAndEnabled)
+                    {
+                        if (!renderer.IsStatic) group!.Take(renderer);
+                    }
+                    else if (renderer.IsStatic) Static.Add(renderer);
+                    else if (group == null || !group.Take(renderer)) Dynamic.Add(renderer);
                     break;
                 case ParticleSystem particles:
                     Particles.Add(particles);
@@ -89,16 +144,15 @@ sealed class DrawList
             }
         }
         var transform = obj.Transform;
-        for (var i = 0; i < transform.ChildCount; i++) Visit(transform.GetChild(i).SceneObject, figure);
+        for (var i = 0; i < transform.ChildCount; i++) Visit(transform.GetChild(i).SceneObject, group);
     }
 
-    Figure StartFigure(SceneObject root)
+    Group Start(List<Group> into, SceneObject root, bool vehicle)
     {
-        if (Figures.Count == _figurePool.Count) _figurePool.Add(new Figure());
-        var figure = _figurePool[Figures.Count];
-        figure.Root = root;
-        figure.Parts.Clear();
-        Figures.Add(figure);
-        return figure;
+        if (_groupsTaken == _groupPool.Count) _groupPool.Add(new Group());
+        var group = _groupPool[_groupsTaken++];
+        group.Reset(root, vehicle);
+        into.Add(group);
+        return group;
     }
 }

@@ -11,8 +11,9 @@ namespace Larkspur.Desktop.Rendering;
 /// <summary>
 /// The 3D views: the scene seen from a camera into its viewport, lit by its sun, ambient light and
 /// fog. Solid surfaces first (the static batches, then the figures, each in one call, then the other
-/// moving renderers), then see-through ones farthest first, then particles; see-through things test
-/// depth but do not write it. What lies outside the view or wholly in the fog is not drawn.
+/// moving renderers), then the vehicles farthest first, each in one call with its glass, so what is
+/// behind the glass is drawn before it; then see-through things farthest first, which test depth
+/// but do not write it, then particles. What lies outside the view or wholly in the fog is not drawn.
 /// </summary>
 sealed class WorldRenderer : IDisposable
 {
@@ -34,14 +35,16 @@ sealed class WorldRenderer : IDisposable
     }
 
     static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    static readonly Comparison<(float Distance, DrawList.Group Vehicle)> VehicleFarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     readonly LitShader _shader = new();
     readonly GpuMeshes _meshes;
     readonly GpuTextures _textures = new();
     readonly ParticleDrawer _particles = new();
-    readonly FigureDrawer _figures = new();
+    readonly GroupDrawer _groups = new();
     readonly StaticBatches _statics;
     readonly List<Transparent> _transparent = new();
+    readonly List<(float Distance, DrawList.Group Vehicle)> _vehicles = new();
     readonly List<Sight> _sights = new();
     readonly List<Sight> _batchSights = new();
     long _frame;
@@ -63,7 +66,7 @@ sealed class WorldRenderer : IDisposable
         _statics.Cull(list.Cameras, _sights, _batchSights);
         if (_frame % SweepInterval != 0) return;
         _meshes.Sweep(_frame);
-        _figures.Sweep(_frame);
+        _groups.Sweep(_frame);
         _textures.Sweep(_frame);
     }
 
@@ -108,6 +111,7 @@ sealed class WorldRenderer : IDisposable
         var stats = DrawStatic(camera, transparent: false);
         stats += DrawFigures(list, camera, sight);
         stats += DrawDynamic(list, camera, sight);
+        stats += DrawVehicles(list, camera, sight);
         Rlgl.DisableDepthMask();
         stats += DrawStatic(camera, transparent: true);
         stats += DrawTransparent();
@@ -180,14 +184,34 @@ sealed class WorldRenderer : IDisposable
             var bounds = BoundsOf(figure.Parts);
             if (!camera.DrawsLayer(figure.Root.Layer) || !sight.Sees(bounds)) continue;
             var far = Vector3.DistanceSquared(sight.Eye, Vector3.Clamp(sight.Eye, bounds.Min, bounds.Max)) > CoarseFigureDistance * CoarseFigureDistance;
-            if (_figures.Draw(figure, far, _shader.Material, _frame, out var drawn))
-            {
-                stats += drawn;
-                continue;
-            }
-            foreach (var part in figure.Parts) stats += DrawRenderer(part, part.LocalToWorld);
-            SetSurface(null, EngineColor.White);
+            stats += DrawGroup(figure, far);
         }
+        return stats;
+    }
+
+    /// <summary>Each vehicle in view in one call, farthest first.</summary>
+    FrameStats DrawVehicles(DrawList list, EngineCamera camera, Sight sight)
+    {
+        _vehicles.Clear();
+        foreach (var vehicle in list.Vehicles)
+        {
+            var bounds = BoundsOf(vehicle.Parts);
+            if (camera.DrawsLayer(vehicle.Root.Layer) && sight.Sees(bounds)) _vehicles.Add((Vector3.DistanceSquared(sight.Eye, bounds.Center), vehicle));
+        }
+        _vehicles.Sort(VehicleFarthestFirst);
+        var stats = default(FrameStats);
+        SetSurface(null, EngineColor.White);
+        foreach (var (_, vehicle) in _vehicles) stats += DrawGroup(vehicle, far: false);
+        return stats;
+    }
+
+    FrameStats DrawGroup(DrawList.Group group, bool far)
+    {
+        if (_groups.Draw(group, far, _shader.Material, _frame, out var drawn)) return drawn;
+        var stats = default(FrameStats);
+        foreach (var part in group.Parts)
+            if (part.IsActiveAndEnabled) stats += DrawRenderer(part, part.LocalToWorld);
+        SetSurface(null, EngineColor.White);
         return stats;
     }
 
@@ -272,6 +296,6 @@ sealed class WorldRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _particles.Dispose();
-        _figures.Dispose();
+        _groups.Dispose();
     }
 }
