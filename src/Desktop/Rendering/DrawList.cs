@@ -14,12 +14,13 @@ sealed class DrawList
 {
     /// <summary>
     /// Untextured parts drawn together in one call: a posed figure's solid ones (an object with an
-    /// animator), or a vehicle's (an object with a rigid body), whose see-through parts come after
-    /// its solid ones and whose switched-off lamps stay among them, drawn as nothing.
+    /// animator), or a vehicle's (a rigid body of several parts: a car, a bike, the helicopter, the
+    /// tank), whose see-through parts come after its solid ones and whose switched-off lamps stay
+    /// among them, drawn as nothing.
     /// </summary>
     public sealed class Group
     {
-        public SceneObject Root { get; set; } = null!;
+        public SceneObject Root { get; private set; } = null!;
 
         /// <summary>The solid parts first, then the see-through ones.</summary>
         public List<MeshRenderer> Parts { get; } = new();
