@@ -61,8 +61,9 @@ public class WholeGameRunTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Takes the call and plays the level; killed on the way, he tries again from the square as any
-    /// player would, and plays it once more.
+    /// Takes the call and plays the level; killed on the way, he turns quick call-back on, as the
+    /// settings screen would, so that he tries again by the mission rather than from the square, and
+    /// plays it once more.
     /// </summary>
     void PlayUntilWon(MissionRun run, int level, Action<MissionRun> play)
     {
@@ -82,6 +83,7 @@ public class WholeGameRunTests(ITestOutputHelper output)
             Assert.True(attempt < 3, $"level {level}: killed three times");
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level}: killed at {run.Play.Now:0} s, trying again"));
             Assert.True(run.Play.Game.AdvanceUntil(() => run.Play.Ui.gameLoseScreen!.ActiveSelf, 3f));
+            run.Play.Game.Settings.SetInt(StoredKeys.QuickCallBack, 1);
             run.TryAgainFromTheLoss();
         }
     }
