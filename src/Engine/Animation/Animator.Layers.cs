@@ -63,7 +63,16 @@ public sealed partial class Animator
     {
         var compiled = _compiled;
         if (compiled == null) return;
-        dt *= Speed;
+        _timeWaited += dt;
+        if (++_framesWaited < FrameStride)
+        {
+            RootMotionDelta = Vector3.Zero;
+            RootRotationDelta = Quaternion.Identity;
+            return;
+        }
+        dt = _timeWaited * Speed;
+        _framesWaited = 0;
+        _timeWaited = 0f;
         if (!_bound) Bind(compiled);
 
         var velocity = Vector3.Zero;

@@ -61,7 +61,8 @@ public sealed partial class Animator
     const float FigureHeight = 1.8f;
     const float PosedPixels = 12f;
 
-    bool InView()
+    /// <summary>Some live camera shows the character a dozen pixels tall or more, or no camera is live at all.</summary>
+    public bool InView()
     {
         var cameras = Runtime.LiveCameras;
         if (cameras.Count == 0) return true;
@@ -69,7 +70,7 @@ public sealed partial class Animator
         var box = new Bounds(position + new Vector3(0f, 1f, 0f), ViewBox);
         var layer = SceneObject.Layer;
         foreach (var camera in cameras)
-            if (camera.Sees(box, layer) && camera.PixelsTall(FigureHeight, position) >= PosedPixels) return true;
+            if (camera.PixelsTall(FigureHeight, position) >= PosedPixels && camera.Sees(box, layer)) return true;
         return false;
     }
 

@@ -30,6 +30,9 @@ public sealed partial class Animator : Component
     int _firedCount;
     Listeners? _listeners;
 
+    int _framesWaited;
+    float _timeWaited;
+
     /// <summary>
     /// Assigning starts the controller afresh: parameters at their defaults, each layer in its default
     /// state, the old bones back at rest; the new bones are looked up by name before the next pose.
@@ -75,6 +78,12 @@ public sealed partial class Animator : Component
     /// For figures whose bones nothing but the drawing reads.
     /// </summary>
     public bool PoseOnlyInView { get; set; }
+
+    /// <summary>
+    /// Steps once every this many frames, by the time since it last stepped: for a character nobody
+    /// is near enough to see the difference. The frames between are no steps: no root motion, no events.
+    /// </summary>
+    public int FrameStride { get; set; } = 1;
 
     /// <summary>Playback rate of every layer, root motion and fades included.</summary>
     public float Speed { get; set; } = 1f;

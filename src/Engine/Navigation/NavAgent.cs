@@ -43,6 +43,8 @@ public sealed class NavAgent : Component
     Vector3 _desired;
     float _headwayTime;
     Vector3 _headwayFrom;
+    int _framesWaited;
+    float _timeWaited;
 
     /// <summary>Top speed, metres per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -67,6 +69,12 @@ public sealed class NavAgent : Component
     /// <see cref="DesiredVelocity"/>, say) and the agent goes on from wherever the object is each frame.
     /// </summary>
     public bool UpdatePosition { get; set; } = true;
+
+    /// <summary>
+    /// Walks once every this many frames, by the time since it last walked: for an agent nobody is
+    /// near enough to see the difference. 1 walks every frame.
+    /// </summary>
+    public int FrameStride { get; set; } = 1;
 
     /// <summary>Off, the agent leaves its object's rotation alone.</summary>
     public bool UpdateRotation { get; set; } = true;
@@ -147,6 +155,11 @@ public sealed class NavAgent : Component
     {
         var dt = Time.DeltaTime;
         if (dt <= 0f) return;
+        _timeWaited += dt;
+        if (++_framesWaited < FrameStride) return;
+        dt = _timeWaited;
+        _framesWaited = 0;
+        _timeWaited = 0f;
         var navigation = Join();
         navigation.BeginFrame(Time.FrameCount);
         var grid = navigation.Grid;

@@ -41,7 +41,8 @@ public sealed class MeshRenderer : Component
         var bounds = Bounds;
         var layer = SceneObject.Layer;
         foreach (var camera in cameras)
-            if (camera.Sees(bounds, layer) && camera.PixelsTall(bounds.Size.Y, bounds.Center) >= pixels) return true;
+            // The size first: it is a product, the view a frustum made anew.
+            if (camera.PixelsTall(bounds.Size.Y, bounds.Center) >= pixels && camera.Sees(bounds, layer)) return true;
         return false;
     }
 }

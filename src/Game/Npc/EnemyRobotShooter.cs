@@ -27,6 +27,11 @@ public sealed class EnemyRobotShooter : Component
     const float WaypointReached = 25f;
     const float StandingAcceleration = 50f;
 
+    // An enemy that has not noticed the player, this much further off than its sphere reaches and
+    // shown by no camera, walks and moves its limbs every fourth frame: nobody is there to see it.
+    const float UnwatchedMargin = 30f;
+    const int UnwatchedStride = 4;
+
     /// <summary>The patrol route, copied from the level's waypoint holder.</summary>
     public sealed class WayPoints
     {
@@ -53,6 +58,7 @@ public sealed class EnemyRobotShooter : Component
 
     SphereCollider? _detection;
     Rigidbody? _body;
+    bool _unwatched;
 
     Animator? Anim => eRM?.animator;
 
@@ -183,6 +189,7 @@ public sealed class EnemyRobotShooter : Component
     protected override void OnPhysicsStep()
     {
         var anim = Anim;
+        Throttle(anim);
         if (anim == null) return;
         if (!anim.GetBool("StartWalk") && isTarget && playerTarget is { IsAlive: true } target)
         {
@@ -199,6 +206,28 @@ public sealed class EnemyRobotShooter : Component
             EnemyShoot();
             nextFireTime += bulletRate;
         }
+    }
+
+    /// <summary>
+    /// Coarse steps for an enemy nobody sees, full ones again the moment it notices the player or
+    /// he comes near; its bones, which only aim its shots, are posed only in view until it notices him.
+    /// </summary>
+    void Throttle(Animator? anim)
+    {
+        if (anim != null) anim.PoseOnlyInView = !isTarget;
+        var unwatched = !isTarget && FarFromPlayer() && anim?.InView() != true;
+        if (unwatched == _unwatched) return;
+        _unwatched = unwatched;
+        var stride = unwatched ? UnwatchedStride : 1;
+        if (agent != null) agent.FrameStride = stride;
+        if (anim != null) anim.FrameStride = stride;
+    }
+
+    bool FarFromPlayer()
+    {
+        if (GameManager.instance?.activePlayer is not { IsAlive: true } player) return false;
+        var beyond = (_detection?.Radius ?? 0f) + UnwatchedMargin;
+        return Vector3.DistanceSquared(Transform.Position, player.Transform.Position) > beyond * beyond;
     }
 
     public void EnemyShoot()
@@ -222,6 +251,7 @@ public sealed class EnemyRobotShooter : Component
             playerTarget = GameManager.instance?.activePlayer?.GetComponent<PlayerController>()?.targetHitPoint;
         }
         else if (_detection != null) _detection.Radius = AlertedRadius;
+        Throttle(Anim);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -237,6 +267,7 @@ public sealed class EnemyRobotShooter : Component
             isTarget = true;
             playerTarget = targetOther;
         }
+        Throttle(Anim);
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -44,6 +44,41 @@ public class PlaybackTests
         Assert.Equal("Up L R Up L R Up L R Up L", string.Join(" ", heard));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void An_animator_stepping_every_few_frames_keeps_the_time_events_and_root_motion_of_one_stepping_every_frame(int stride)
+    {
+        var fx = new AnimationFixture(Machine([], [new ClipState
+        {
+            Name = "Walk", Length = 0.5f, Velocity = new Vector3(0f, 0f, 1.4f), Clip = Yaw(("Leg", 40f)),
+            Events = [new StateEvent(0.25f, "L"), new StateEvent(0.75f, "R")],
+        }]));
+        fx.Animator.ApplyRootMotion = true;
+        fx.Animator.FrameStride = stride;
+        var frame = 0;
+        var heard = new List<string>();
+        var heardOnFrames = new List<int>();
+        fx.Animator.AnimationEvent += e =>
+        {
+            heard.Add(e);
+            heardOnFrames.Add(frame);
+        };
+
+        for (frame = 1; frame <= 60; frame++)
+        {
+            fx.Runtime.Tick(Frame);
+            // Between its steps it moves nothing and reports no motion.
+            if (frame % stride != 0) Assert.Equal(Vector3.Zero, fx.Animator.RootMotionDelta);
+        }
+
+        Assert.Equal("L R L R", string.Join(" ", heard));
+        Assert.All(heardOnFrames, f => Assert.Equal(0, f % stride));
+        Assert.Equal(2f, fx.State().NormalizedTime, 3);
+        MathAssert.Near(new Vector3(0f, 0f, 1.4f), fx.Hero.Position, 1e-3f);
+        AssertYaw(40f, fx.Bone("Leg"));
+    }
+
     [Fact]
     public void An_event_at_the_end_of_a_state_that_does_not_loop_fires_once()
     {

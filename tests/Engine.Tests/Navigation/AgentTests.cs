@@ -326,6 +326,33 @@ public class AgentTests
     }
 
     [Fact]
+    public void An_agent_walking_every_fourth_frame_moves_only_then_and_arrives_where_and_about_when_one_walking_every_frame_does()
+    {
+        var f = OpenField(scene => Agent(scene, "Coarse", new Vector3(-10f, 0f, 6f)));
+        var fine = f.Get<NavAgent>("Walker");
+        var coarse = f.Get<NavAgent>("Coarse");
+        coarse.FrameStride = 4;
+        Assert.True(fine.SetDestination(City + new Vector3(10f, 0f, 0f)));
+        Assert.True(coarse.SetDestination(City + new Vector3(10f, 0f, 6f)));
+
+        var frame = 0;
+        var last = coarse.Transform.Position;
+        f.Frames(120, () =>
+        {
+            frame++;
+            var now = coarse.Transform.Position;
+            Assert.True(frame % 4 == 0 || now == last, $"the coarse agent moved on frame {frame}");
+            last = now;
+        });
+        // Both are on their way after 2 s, side by side within a step of each other.
+        Assert.InRange(coarse.Transform.Position.X - fine.Transform.Position.X, -0.25f, 0.25f);
+
+        f.Seconds(6f);
+        MathAssert.Near(City + new Vector3(10f, 0f, 6f), coarse.Transform.Position, 0.01f);
+        Assert.Equal(Vector3.Zero, coarse.Velocity);
+    }
+
+    [Fact]
     public void Walking_agents_allocate_nothing_from_frame_to_frame()
     {
         var f = new NavFixture(scene =>

@@ -162,6 +162,53 @@ public class EnemyTests
         Assert.Equal(100f, sphere.Radius);
     }
 
+    /// <summary>
+    /// An unaware enemy put <paramref name="behind"/> metres behind the player, out of the camera's
+    /// view; or, <paramref name="inView"/>, ahead in view drawn 14 pixels tall, further off than 60 m.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 100f, 4)]
+    [InlineData(false, 45f, 1)]
+    [InlineData(true, 0f, 1)]
+    public void An_unaware_enemy_nobody_sees_far_from_the_player_walks_and_moves_its_limbs_every_fourth_frame(bool inView, float behind, int stride)
+    {
+        using var stage = EnemyStage.Start();
+        var at = inView ? stage.InViewAt(pixels: 14f) : stage.PlayerAt - stage.CameraAhead * behind;
+        if (inView) Assert.True(Vector3.Distance(at, stage.PlayerAt) > 60f);
+        var enemy = stage.Spawn(at);
+
+        stage.Frames(3);
+
+        Assert.Equal(stride, enemy.Agent.FrameStride);
+        Assert.Equal(stride, enemy.Anim.FrameStride);
+    }
+
+    [Fact]
+    public void A_coarse_enemy_steps_every_frame_again_the_moment_it_is_hit_or_the_player_comes_near_and_a_hit_one_stays_so()
+    {
+        using var stage = EnemyStage.Start();
+        var hit = stage.Spawn(stage.PlayerAt - stage.CameraAhead * 100f);
+        var other = stage.Spawn(stage.PlayerAt - stage.CameraAhead * 100f + new Vector3(0f, 0f, 8f));
+        stage.Frames(3);
+        Assert.Equal(4, other.Agent.FrameStride);
+
+        hit.Health.ReduceEnemyHealth(10f);
+        Assert.Equal(1, hit.Agent.FrameStride);
+        Assert.Equal(1, hit.Anim.FrameStride);
+        Assert.False(hit.Anim.PoseOnlyInView, "an enemy aiming at the player poses the hand its shots leave");
+
+        var away = stage.PlayerAt;
+        stage.MovePlayer(other.Obj.Transform.Position + stage.CameraAhead * 50f);
+        stage.Frames(1);
+        Assert.Equal(1, other.Agent.FrameStride);
+        Assert.Equal(1, other.Anim.FrameStride);
+
+        stage.MovePlayer(away);
+        stage.Frames(1);
+        Assert.Equal(4, other.Agent.FrameStride);
+        Assert.Equal(1, hit.Agent.FrameStride);
+    }
+
     [Fact]
     public void With_a_single_waypoint_the_enemy_keeps_walking_to_it()
     {
@@ -283,6 +330,19 @@ sealed class EnemyStage : IDisposable
     }
 
     public void MovePlayer(Vector3 to) => Pc.Transform.Position = to;
+
+    Camera View => Game.FindAll<Camera>().First(c => c.IsActiveAndEnabled && c.SceneObject.Name == "Main Camera");
+
+    /// <summary>Level, the way the play camera looks.</summary>
+    public Vector3 CameraAhead => Vector3.Normalize(View.Transform.Forward with { Y = 0f });
+
+    /// <summary>A point at the player's height straight ahead of the camera where a figure is drawn <paramref name="pixels"/> tall.</summary>
+    public Vector3 InViewAt(float pixels)
+    {
+        var eye = View.Transform.Position with { Y = PlayerAt.Y };
+        var tenMetres = View.PixelsTall(1.8f, eye + CameraAhead * 10f);
+        return eye + CameraAhead * (10f * tenMetres / pixels);
+    }
 
     public List<SceneObject> Bullets() =>
         Game.FindAll<EnemyBulletMover>().Select(b => b.SceneObject).Where(b => b.ActiveInHierarchy).ToList();
