@@ -28,7 +28,8 @@ public sealed class EnemyRobotShooter : Component
     const float StandingAcceleration = 50f;
 
     // An enemy that has not noticed the player, this much further off than its sphere reaches and
-    // shown by no camera, walks and moves its limbs every fourth frame: nobody is there to see it.
+    // shown by no camera, walks and moves its limbs every fourth frame, and its sphere is put away:
+    // nobody is there to see it, nor near enough to walk into the sphere before it is back.
     const float UnwatchedMargin = 30f;
     const int UnwatchedStride = 4;
 
@@ -209,8 +210,9 @@ public sealed class EnemyRobotShooter : Component
     }
 
     /// <summary>
-    /// Coarse steps for an enemy nobody sees, full ones again the moment it notices the player or
-    /// he comes near; its bones, which only aim its shots, are posed only in view until it notices him.
+    /// Coarse steps and no sphere for an enemy nobody sees, all as before the moment it notices the
+    /// player or he comes near; its bones, which only aim its shots, are posed only in view until it
+    /// notices him.
     /// </summary>
     void Throttle(Animator? anim)
     {
@@ -221,6 +223,7 @@ public sealed class EnemyRobotShooter : Component
         var stride = unwatched ? UnwatchedStride : 1;
         if (agent != null) agent.FrameStride = stride;
         if (anim != null) anim.FrameStride = stride;
+        if (_detection != null) _detection.Enabled = !unwatched;
     }
 
     bool FarFromPlayer()

@@ -181,10 +181,11 @@ public class EnemyTests
 
         Assert.Equal(stride, enemy.Agent.FrameStride);
         Assert.Equal(stride, enemy.Anim.FrameStride);
+        Assert.Equal(stride == 1, enemy.Sphere.Enabled);
     }
 
     [Fact]
-    public void A_coarse_enemy_steps_every_frame_again_the_moment_it_is_hit_or_the_player_comes_near_and_a_hit_one_stays_so()
+    public void A_coarse_enemy_steps_every_frame_with_its_sphere_again_the_moment_it_is_hit_or_the_player_comes_near_and_a_hit_one_stays_so()
     {
         using var stage = EnemyStage.Start();
         var hit = stage.Spawn(stage.PlayerAt - stage.CameraAhead * 100f);
@@ -203,10 +204,20 @@ public class EnemyTests
         Assert.Equal(1, other.Agent.FrameStride);
         Assert.Equal(1, other.Anim.FrameStride);
 
+        Assert.True(other.Sphere.Enabled);
+
         stage.MovePlayer(away);
         stage.Frames(1);
         Assert.Equal(4, other.Agent.FrameStride);
+        Assert.False(other.Sphere.Enabled);
         Assert.Equal(1, hit.Agent.FrameStride);
+        Assert.True(hit.Sphere.Enabled);
+
+        // Put down inside its sphere from far off, as a respawn does, the player is noticed at once.
+        stage.MovePlayer(other.Obj.Transform.Position + stage.CameraAhead * 10f);
+        stage.Frames(2);
+        Assert.True(other.Shooter.isTarget);
+        Assert.Same(stage.Pc.targetHitPoint, other.Shooter.playerTarget);
     }
 
     [Fact]
@@ -300,6 +311,7 @@ sealed class EnemyStage : IDisposable
         public Animator Anim => Obj.GetComponent<Animator>()!;
         public Engine.Navigation.NavAgent Agent => Obj.GetComponent<Engine.Navigation.NavAgent>()!;
         public Engine.UI.UiSlider Slider => Health.healthSlider!;
+        public SphereCollider Sphere => Obj.GetComponentInChildren<SphereCollider>(includeInactive: true)!;
     }
 
     public Enemy Spawn(Vector3 at, bool walker = true, bool parachute = false, Transform? parent = null) =>
