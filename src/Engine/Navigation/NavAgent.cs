@@ -76,6 +76,12 @@ public sealed class NavAgent : Component
     /// </summary>
     public int FrameStride { get; set; } = 1;
 
+    /// <summary>
+    /// Off, the agent walks through the others instead of steering round them, though they still
+    /// keep clear of it: for one nobody sees, in a crowd whose every member would look at its neighbours.
+    /// </summary>
+    public bool KeepsClear { get; set; } = true;
+
     /// <summary>Off, the agent leaves its object's rotation alone.</summary>
     public bool UpdateRotation { get; set; } = true;
 
@@ -185,7 +191,7 @@ public sealed class NavAgent : Component
                 wanted = heading * (MathF.Min(Speed, MathF.Sqrt(2f * Acceleration * toGo)) / headingLength);
         }
 
-        _desired = navigation.Crowd.Steer(this, position, wanted, Radius, Speed);
+        _desired = KeepsClear ? navigation.Crowd.Steer(this, position, wanted, Radius, Speed) : wanted;
         _velocity = Vectors.MoveTowards(_velocity, _desired, Acceleration * dt);
         var step = _velocity * dt;
         var finishing = walking && toGo > 0f && toGo <= MathF.Max(ArriveSlack, step.Length()) && headingLength > 1e-5f;

@@ -16,23 +16,19 @@ public sealed class EnemyHealthBar : Component
     public Transform? fill;
     public float width = 0.8f;
 
-    // The bar's height: drawn smaller than a pixel, which way it faces shows nowhere.
-    const float BarHeight = 0.12f;
-
-    Camera? _camera;
+    Transform? _camera;
     float _shown = -1f;
 
     protected override void OnStart()
     {
         var camera = GameManager.instance?.CamersScript?.GetComponentInChildren<Camera>(includeInactive: true)
             ?? Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
-        _camera = camera;
+        _camera = camera?.Transform;
     }
 
     protected override void OnAfterAnimation()
     {
-        if (_camera is { SceneObject.IsAlive: true } camera && camera.PixelsTall(BarHeight, Transform.Position) >= 1f)
-            Transform.Rotation = camera.Transform.Rotation;
+        if (_camera is { SceneObject.IsAlive: true } camera) Transform.Rotation = camera.Rotation;
         if (healthSlider == null || fill == null) return;
         var t = healthSlider.NormalizedValue;
         if (t == _shown) return;

@@ -28,8 +28,9 @@ public sealed class EnemyRobotShooter : Component
     const float StandingAcceleration = 50f;
 
     // An enemy that has not noticed the player, this much further off than its sphere reaches and
-    // shown by no camera, walks and moves its limbs every fourth frame, and its sphere is put away:
-    // nobody is there to see it, nor near enough to walk into the sphere before it is back.
+    // shown by no camera, walks and moves its limbs every fourth frame, through the others, its
+    // health bar left as it faced and its sphere put away: nobody is there to see it, nor near
+    // enough to walk into the sphere before it is back.
     const float UnwatchedMargin = 30f;
     const int UnwatchedStride = 4;
 
@@ -59,6 +60,7 @@ public sealed class EnemyRobotShooter : Component
 
     SphereCollider? _detection;
     Rigidbody? _body;
+    EnemyHealthBar? _bar;
     bool _unwatched;
 
     Animator? Anim => eRM?.animator;
@@ -86,6 +88,7 @@ public sealed class EnemyRobotShooter : Component
         _audioSource = GetComponent<AudioSource>();
         _detection = GetComponentInChildren<SphereCollider>(includeInactive: true);
         _body = GetComponent<Rigidbody>();
+        _bar = GetComponentInChildren<EnemyHealthBar>(includeInactive: true);
 
         wayPoint.wP.Clear();
         if (GameManager.instance?.enemyWayPointsLevel1 is { IsAlive: true } points)
@@ -191,7 +194,8 @@ public sealed class EnemyRobotShooter : Component
     {
         var anim = Anim;
         Throttle(anim);
-        if (anim == null) return;
+        // Unaware, it has nobody to turn to or fire at.
+        if (anim == null || _unwatched) return;
         if (!anim.GetBool("StartWalk") && isTarget && playerTarget is { IsAlive: true } target)
         {
             var aim = target.Transform.Position;
@@ -221,9 +225,14 @@ public sealed class EnemyRobotShooter : Component
         if (unwatched == _unwatched) return;
         _unwatched = unwatched;
         var stride = unwatched ? UnwatchedStride : 1;
-        if (agent != null) agent.FrameStride = stride;
+        if (agent != null)
+        {
+            agent.FrameStride = stride;
+            agent.KeepsClear = !unwatched;
+        }
         if (anim != null) anim.FrameStride = stride;
         if (_detection != null) _detection.Enabled = !unwatched;
+        if (_bar != null) _bar.Enabled = !unwatched;
     }
 
     bool FarFromPlayer()

@@ -352,6 +352,27 @@ public class AgentTests
         Assert.Equal(Vector3.Zero, coarse.Velocity);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_agent_that_does_not_keep_clear_walks_through_one_in_its_way_which_still_steps_aside(bool keepsClear)
+    {
+        var f = OpenField(scene => Agent(scene, "Standing", new Vector3(0f, 0f, 0f)));
+        var walker = f.Get<NavAgent>("Walker");
+        var standing = f.Get<NavAgent>("Standing");
+        walker.KeepsClear = keepsClear;
+        Assert.True(walker.SetDestination(City + new Vector3(10f, 0f, 0f)));
+
+        var closest = float.MaxValue;
+        f.Seconds(7f, () => closest = MathF.Min(closest, Vector3.Distance(Flat(walker.Transform.Position), Flat(standing.Transform.Position))));
+
+        // Only the one standing gives way when the walker does not: they come closer than two bodies.
+        if (keepsClear) Assert.True(closest > walker.Radius + standing.Radius, $"closest {closest}");
+        else Assert.InRange(closest, 0f, walker.Radius + standing.Radius);
+        Assert.NotEqual(City, standing.Transform.Position);
+        MathAssert.Near(City + new Vector3(10f, 0f, 0f), walker.Transform.Position, 0.05f);
+    }
+
     [Fact]
     public void Walking_agents_allocate_nothing_from_frame_to_frame()
     {

@@ -182,6 +182,8 @@ public class EnemyTests
         Assert.Equal(stride, enemy.Agent.FrameStride);
         Assert.Equal(stride, enemy.Anim.FrameStride);
         Assert.Equal(stride == 1, enemy.Sphere.Enabled);
+        Assert.Equal(stride == 1, enemy.Agent.KeepsClear);
+        Assert.Equal(stride == 1, enemy.Obj.GetComponentInChildren<EnemyHealthBar>()!.Enabled);
     }
 
     [Fact]
