@@ -28,11 +28,11 @@ public sealed class EnemyRobotShooter : Component
     const float StandingAcceleration = 50f;
 
     // An enemy that has not noticed the player, this much further off than its sphere reaches and
-    // shown by no camera, walks and moves its limbs every fourth frame, through the others, its
+    // shown by no camera, walks and moves its limbs every eighth frame, through the others, its
     // health bar left as it faced and its sphere put away: nobody is there to see it, nor near
     // enough to walk into the sphere before it is back.
     const float UnwatchedMargin = 30f;
-    const int UnwatchedStride = 4;
+    public const int UnwatchedStride = 8;
 
     /// <summary>The patrol route, copied from the level's waypoint holder.</summary>
     public sealed class WayPoints

@@ -167,10 +167,10 @@ public class EnemyTests
     /// view; or, <paramref name="inView"/>, ahead in view drawn 14 pixels tall, further off than 60 m.
     /// </summary>
     [Theory]
-    [InlineData(false, 100f, 4)]
-    [InlineData(false, 45f, 1)]
-    [InlineData(true, 0f, 1)]
-    public void An_unaware_enemy_nobody_sees_far_from_the_player_walks_and_moves_its_limbs_every_fourth_frame(bool inView, float behind, int stride)
+    [InlineData(false, 100f, true)]
+    [InlineData(false, 45f, false)]
+    [InlineData(true, 0f, false)]
+    public void An_unaware_enemy_nobody_sees_far_from_the_player_walks_and_moves_its_limbs_only_every_few_frames(bool inView, float behind, bool coarse)
     {
         using var stage = EnemyStage.Start();
         var at = inView ? stage.InViewAt(pixels: 14f) : stage.PlayerAt - stage.CameraAhead * behind;
@@ -179,11 +179,12 @@ public class EnemyTests
 
         stage.Frames(3);
 
+        var stride = coarse ? EnemyRobotShooter.UnwatchedStride : 1;
         Assert.Equal(stride, enemy.Agent.FrameStride);
         Assert.Equal(stride, enemy.Anim.FrameStride);
-        Assert.Equal(stride == 1, enemy.Sphere.Enabled);
-        Assert.Equal(stride == 1, enemy.Agent.KeepsClear);
-        Assert.Equal(stride == 1, enemy.Obj.GetComponentInChildren<EnemyHealthBar>()!.Enabled);
+        Assert.Equal(!coarse, enemy.Sphere.Enabled);
+        Assert.Equal(!coarse, enemy.Agent.KeepsClear);
+        Assert.Equal(!coarse, enemy.Obj.GetComponentInChildren<EnemyHealthBar>()!.Enabled);
     }
 
     [Fact]
@@ -193,7 +194,7 @@ public class EnemyTests
         var hit = stage.Spawn(stage.PlayerAt - stage.CameraAhead * 100f);
         var other = stage.Spawn(stage.PlayerAt - stage.CameraAhead * 100f + new Vector3(0f, 0f, 8f));
         stage.Frames(3);
-        Assert.Equal(4, other.Agent.FrameStride);
+        Assert.Equal(EnemyRobotShooter.UnwatchedStride, other.Agent.FrameStride);
 
         hit.Health.ReduceEnemyHealth(10f);
         Assert.Equal(1, hit.Agent.FrameStride);
@@ -210,7 +211,7 @@ public class EnemyTests
 
         stage.MovePlayer(away);
         stage.Frames(1);
-        Assert.Equal(4, other.Agent.FrameStride);
+        Assert.Equal(EnemyRobotShooter.UnwatchedStride, other.Agent.FrameStride);
         Assert.False(other.Sphere.Enabled);
         Assert.Equal(1, hit.Agent.FrameStride);
         Assert.True(hit.Sphere.Enabled);
