@@ -68,6 +68,9 @@ public abstract class Component
         ActivationEpoch++;
     }
 
+    /// <summary>A pooled copy is dropped for good instead of handed out again: what it kept for its next take goes.</summary>
+    internal virtual void ReleaseKept() { }
+
     // ---- hooks ----
     protected virtual void OnCreate() { }
     protected virtual void OnEnable() { }

@@ -24,7 +24,11 @@ sealed class TemplatePool(Scene scene, SceneObject template)
     {
         while (_free.TryPop(out var pooled))
         {
-            if (!Matches(Template, pooled.Root, pooled.Map)) continue;
+            if (!Matches(Template, pooled.Root, pooled.Map))
+            {
+                ReleaseKept(pooled.Root);
+                continue;
+            }
             scene.Revive(pooled, position, rotation, parent);
             return pooled.Root;
         }
@@ -38,6 +42,12 @@ sealed class TemplatePool(Scene scene, SceneObject template)
 
     /// <summary>A copy whose destruction has run, kept for the next take.</summary>
     public void Put(PooledCopy pooled) => _free.Push(pooled);
+
+    static void ReleaseKept(SceneObject copy)
+    {
+        foreach (var c in copy.ComponentList) c.ReleaseKept();
+        for (var i = 0; i < copy.Transform.ChildCount; i++) ReleaseKept(copy.Transform.GetChild(i).SceneObject);
+    }
 
     /// <summary>The copy has the template's shape: the same children and the same live components, each the counterpart the copy made.</summary>
     static bool Matches(SceneObject original, SceneObject copy, Dictionary<object, object> map)

@@ -81,7 +81,12 @@ public abstract class Collider : Component
 
     protected sealed override void OnDestroy()
     {
-        if (Own is { } proxy && !SceneObject.GoingToPool) proxy.World.DiscardCollider(proxy);
+        if (!SceneObject.GoingToPool) ReleaseKept();
+    }
+
+    internal override void ReleaseKept()
+    {
+        if (Own is { } proxy) proxy.World.DiscardCollider(proxy);
     }
 
     ColliderProxy? Own => _proxy is { } p && p.Collider == this ? p : null;

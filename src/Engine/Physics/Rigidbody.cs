@@ -245,7 +245,12 @@ public sealed class Rigidbody : Component
 
     protected sealed override void OnDestroy()
     {
-        if (_proxy is { } proxy && proxy.Rigidbody == this && !SceneObject.GoingToPool) proxy.World.DiscardBody(proxy);
+        if (!SceneObject.GoingToPool) ReleaseKept();
+    }
+
+    internal override void ReleaseKept()
+    {
+        if (_proxy is { } proxy && proxy.Rigidbody == this) proxy.World.DiscardBody(proxy);
     }
 
     BodyProxy? Built()

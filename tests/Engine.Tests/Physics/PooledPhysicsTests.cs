@@ -116,18 +116,21 @@ public class PooledPhysicsTests
         Assert.Equal(bodies, fx.Physics.JitterBodyCount);
     }
 
-    public enum Ending { DestroyCopy, DestroyCollidersAndBody, DestroyDisabledCopy }
+    public enum Ending { DestroyCopy, DestroyCollidersAndBody, DestroyDisabledCopy, TemplateChangedWhilePooled }
 
     [Theory]
     [InlineData(Ending.DestroyCopy)]
     [InlineData(Ending.DestroyCollidersAndBody)]
     [InlineData(Ending.DestroyDisabledCopy)]
+    [InlineData(Ending.TemplateChangedWhilePooled)]
     public void What_is_destroyed_for_good_leaves_the_Jitter2_world(Ending ending)
     {
         var (fx, template) = Setup();
         fx.Steps(1);
         var before = fx.Physics.JitterBodyCount;
-        var copy = fx.Scene.Copy(template, new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        var copy = ending == Ending.TemplateChangedWhilePooled
+            ? fx.Scene.Take(template, new Vector3(0f, 2f, 0f), Quaternion.Identity)
+            : fx.Scene.Copy(template, new Vector3(0f, 2f, 0f), Quaternion.Identity);
         fx.Steps(1);
         Assert.True(fx.Physics.JitterBodyCount > before);
         switch (ending)
@@ -145,6 +148,15 @@ public class PooledPhysicsTests
                 copy.SetActive(false);
                 fx.Steps(1);
                 fx.Scene.Destroy(copy);
+                break;
+            case Ending.TemplateChangedWhilePooled:
+                // Pooled, then no longer shaped as its template: the next take drops it and copies anew.
+                fx.Scene.Destroy(copy);
+                fx.Steps(1);
+                fx.Scene.CreateObject("Lid", template.Transform);
+                fx.Scene.Destroy(fx.Scene.Take(template, new Vector3(0f, 2f, 0f), Quaternion.Identity));
+                fx.Steps(1);
+                Assert.Equal(1, fx.Scene.PooledCount(template));
                 break;
         }
         fx.Steps(1);
