@@ -27,17 +27,7 @@ static class MissionMoves
     /// <summary>Runs at <paramref name="toward"/> until <paramref name="done"/> holds; the time it came.</summary>
     public static float WalkUntil(this MissionRun run, Vector3 toward, Func<bool> done, float maxSeconds = 30f)
     {
-        var came = run.Play.Game.AdvanceUntil(() =>
-        {
-            if (done()) return true;
-            var to = toward - run.PlayerPosition;
-            run.Orbit.x = run.Orbit.xSmooth + Mathf.DeltaAngle(run.Orbit.xSmooth, MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg);
-            run.Orbit.y = 8f;
-            run.Play.Game.SetAxis("VerticalJoystick", 1f);
-            return false;
-        }, maxSeconds);
-        run.Play.Game.SetAxis("VerticalJoystick", 0f);
-        Assert.True(came, $"walking at {toward} from {run.PlayerPosition}, it did not happen");
+        Assert.True(run.Play.WalkUntil(toward, done, maxSeconds), $"walking at {toward} from {run.PlayerPosition}, it did not happen{run.Play.InTheWay(toward)}");
         return run.Play.Now;
     }
 

@@ -144,44 +144,56 @@ sealed class PlayScene : IDisposable
     {
         foreach (var point in route)
         {
-            var last = PlayerPosition;
-            var checkedAt = Now;
-            var asideUntil = 0f;
-            var aside = 0f;
-            var held = 0;
-            var arrived = Game.AdvanceUntil(() =>
+            var arrived = WalkUntil(point, () =>
             {
                 var to = point - PlayerPosition;
                 to.Y = 0f;
-                if (to.Length() < 1.2f) return true;
-                // Held up (a car stopped across his way), he steps round it, to one side and then the other.
-                if (Now - checkedAt > 1f)
-                {
-                    if (Vector3.Distance(last, PlayerPosition) < 0.3f)
-                    {
-                        aside = held++ % 2 == 0 ? 80f : -80f;
-                        asideUntil = Now + 1f;
-                    }
-                    last = PlayerPosition;
-                    checkedAt = Now;
-                }
-                TurnTo(MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg + (Now < asideUntil ? aside : 0f));
-                Orbit.y = 8f;
-                Game.SetAxis("VerticalJoystick", 1f);
-                return false;
+                return to.Length() < 1.2f;
             }, 240f);
-            Game.SetAxis("VerticalJoystick", 0f);
             Assert.True(arrived, $"he did not reach {point}; he stands at {PlayerPosition}{InTheWay(point)}");
         }
+    }
+
+    /// <summary>Runs at <paramref name="toward"/> until <paramref name="done"/> holds or the time is up; whether it held.</summary>
+    public bool WalkUntil(Vector3 toward, Func<bool> done, float maxSeconds)
+    {
+        var last = PlayerPosition;
+        var checkedAt = Now;
+        var asideUntil = 0f;
+        var aside = 0f;
+        var held = 0;
+        var came = Game.AdvanceUntil(() =>
+        {
+            if (done()) return true;
+            // Held up (a car stopped across his way), he steps round it, to one side and then the other.
+            if (Now - checkedAt > 1f)
+            {
+                if (Vector3.Distance(last, PlayerPosition) < 0.3f)
+                {
+                    aside = held++ % 2 == 0 ? 80f : -80f;
+                    asideUntil = Now + 1f;
+                }
+                last = PlayerPosition;
+                checkedAt = Now;
+            }
+            var to = toward - PlayerPosition;
+            TurnTo(MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg + (Now < asideUntil ? aside : 0f));
+            Orbit.y = 8f;
+            Game.SetAxis("VerticalJoystick", 1f);
+            return false;
+        }, maxSeconds);
+        Game.SetAxis("VerticalJoystick", 0f);
+        return came;
     }
 
     /// <summary>The short way round: the camera smooths its yaw without wrapping it.</summary>
     public void TurnTo(float yaw) => Orbit.x = Orbit.xSmooth + Mathf.DeltaAngle(Orbit.xSmooth, yaw);
 
-    string InTheWay(Vector3 point)
+    public string InTheWay(Vector3 point)
     {
         var ahead = point - PlayerPosition;
         ahead.Y = 0f;
+        if (ahead.LengthSquared() < 0.01f) return "";
         var centre = PlayerPosition + Vector3.Normalize(ahead) * 0.8f + new Vector3(0f, 0.3f, 0f);
         var found = new Engine.Physics.Collider[8];
         var n = Game.Scene.Physics.OverlapSphere(centre, 0.5f, found, ~(1 << Gm.activePlayer!.Layer));
