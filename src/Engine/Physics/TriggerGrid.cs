@@ -28,9 +28,7 @@ sealed class TriggerGrid
     }
 
     readonly Dictionary<long, int> _firstPlace = new();
-    Place[] _places = new Place[256];
-    int _usedPlaces;
-    int _freePlace = -1;
+    readonly SlotStore<Place> _places = new();
     readonly List<ColliderProxy> _wide = new();
     int _stamp;
 
@@ -50,28 +48,11 @@ sealed class TriggerGrid
         for (var x = x0; x <= x1; x++)
             for (var z = z0; z <= z1; z++)
             {
-                var place = NewPlace(trigger);
+                var place = _places.Take();
                 var key = Key(x, z);
-                _places[place].Next = _firstPlace.TryGetValue(key, out var first) ? first : -1;
+                _places[place] = new Place { Trigger = trigger, Next = _firstPlace.TryGetValue(key, out var first) ? first : -1 };
                 _firstPlace[key] = place;
             }
-    }
-
-    int NewPlace(ColliderProxy trigger)
-    {
-        int place;
-        if (_freePlace >= 0)
-        {
-            place = _freePlace;
-            _freePlace = _places[place].Next;
-        }
-        else
-        {
-            if (_usedPlaces == _places.Length) Array.Resize(ref _places, _places.Length * 2);
-            place = _usedPlaces++;
-        }
-        _places[place].Trigger = trigger;
-        return place;
     }
 
     public void Remove(ColliderProxy trigger)
@@ -99,9 +80,7 @@ sealed class TriggerGrid
         if (before >= 0) _places[before].Next = next;
         else if (next >= 0) _firstPlace[key] = next;
         else _firstPlace.Remove(key);
-        _places[place].Trigger = null;
-        _places[place].Next = _freePlace;
-        _freePlace = place;
+        _places.GiveBack(place);
     }
 
     /// <summary>Its box changed: it moves to the cells it covers now, if they differ.</summary>

@@ -46,9 +46,7 @@ sealed class TriggerTracker
         public int Previous, Next;
     }
 
-    Touch[] _touches = new Touch[256];
-    int _usedTouches;
-    int _freeTouch = -1;
+    readonly SlotStore<Touch> _touches = new();
 
     static List<ColliderProxy>[] NewLayerLists()
     {
@@ -197,17 +195,7 @@ sealed class TriggerTracker
 
     void Link(ColliderProxy owner, ColliderProxy other)
     {
-        int t;
-        if (_freeTouch >= 0)
-        {
-            t = _freeTouch;
-            _freeTouch = _touches[t].Next;
-        }
-        else
-        {
-            if (_usedTouches == _touches.Length) Array.Resize(ref _touches, _touches.Length * 2);
-            t = _usedTouches++;
-        }
+        var t = _touches.Take();
         _touches[t] = new Touch { Other = other, Previous = owner.LastTouch, Next = -1 };
         if (owner.LastTouch >= 0) _touches[owner.LastTouch].Next = t;
         else owner.FirstTouch = t;
@@ -221,8 +209,7 @@ sealed class TriggerTracker
         else owner.FirstTouch = after;
         if (after >= 0) _touches[after].Previous = before;
         else owner.LastTouch = before;
-        _touches[t] = new Touch { Next = _freeTouch };
-        _freeTouch = t;
+        _touches.GiveBack(t);
     }
 
     void Unlink(ColliderProxy owner, ColliderProxy other)

@@ -48,15 +48,62 @@ public sealed class Camera : Component
     /// <summary>How many pixels of its viewport a thing <paramref name="height"/> tall at <paramref name="point"/> covers.</summary>
     public float PixelsTall(float height, Vector3 point)
     {
-        var pixels = Runtime.Pointer.ScreenSize.Y * Viewport.Height;
-        if (Orthographic) return height / (2f * OrthographicSize) * pixels;
-        var depth = Vector3.Dot(point - Transform.Position, Transform.Forward);
+        ref readonly var view = ref View();
+        if (Orthographic) return height * view.PixelsPerMetre;
+        var depth = Vector3.Dot(point - view.Position, view.Forward);
         if (depth <= NearClip) return float.PositiveInfinity;
-        return height / (2f * depth * MathF.Tan(FieldOfView * MathF.PI / 360f)) * pixels;
+        return height / depth * view.PixelsPerMetre;
     }
 
     /// <summary>Whether a box on that layer is in this camera's view, enabled or not.</summary>
-    public bool Sees(Bounds bounds, int layer) => DrawsLayer(layer) && new Frustum(this, Aspect).Intersects(bounds);
+    public bool Sees(Bounds bounds, int layer) => DrawsLayer(layer) && View().Frustum.Intersects(bounds);
+
+    // What the view tests need, worked out again only when the camera or the screen changed: every
+    // figure and car asks each camera every frame, and most frames the camera stands where it stood.
+    struct ViewState
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector2 Screen;
+        public ViewportRect Viewport;
+        public float FieldOfView, NearClip, FarClip, OrthographicSize;
+        public bool Orthographic;
+        public Vector3 Forward;
+        public Frustum Frustum;
+
+        // Perspective: pixels tall of a metre at a metre's depth; orthographic: of a metre anywhere.
+        public float PixelsPerMetre;
+    }
+
+    ViewState _view;
+    bool _viewKnown;
+
+    ref readonly ViewState View()
+    {
+        var t = Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var screen = Runtime.Pointer.ScreenSize;
+        ref var v = ref _view;
+        if (_viewKnown && v.Position == position && v.Rotation == rotation && v.Screen == screen && v.Viewport == Viewport
+            && v.FieldOfView == FieldOfView && v.NearClip == NearClip && v.FarClip == FarClip
+            && v.Orthographic == Orthographic && v.OrthographicSize == OrthographicSize) return ref v;
+        v.Position = position;
+        v.Rotation = rotation;
+        v.Screen = screen;
+        v.Viewport = Viewport;
+        v.FieldOfView = FieldOfView;
+        v.NearClip = NearClip;
+        v.FarClip = FarClip;
+        v.Orthographic = Orthographic;
+        v.OrthographicSize = OrthographicSize;
+        v.Forward = t.Forward;
+        v.Frustum = new Frustum(this, Aspect);
+        var pixels = screen.Y * Viewport.Height;
+        v.PixelsPerMetre = Orthographic ? pixels / (2f * OrthographicSize) : pixels / (2f * MathF.Tan(FieldOfView * MathF.PI / 360f));
+        _viewKnown = true;
+        return ref v;
+    }
 
     protected override void OnEnable() => Runtime.LiveCameras.Add(this);
 
