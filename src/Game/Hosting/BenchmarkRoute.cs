@@ -42,6 +42,8 @@ public sealed class BenchmarkRoute
     Vector3 _carCheckedAt;
     float _carCheckedTime, _backingUntil;
     bool _rolling;
+    Vector3 _walkCheckedAt;
+    float _walkCheckedTime, _asideUntil, _aside = 1f;
 
     public BenchmarkRoute(GameRuntime runtime) => _runtime = runtime;
 
@@ -90,6 +92,19 @@ public sealed class BenchmarkRoute
         var forward = Vector3.Normalize(view.Transform.Forward with { Y = 0f });
         var right = Vector3.Normalize(view.Transform.Right with { Y = 0f });
         var way = Vector3.Normalize(to);
+        // Held up (a car stopped for him across his way), he steps round it, to one side and then the other.
+        var now = _runtime.Time.UnscaledTime;
+        if (now - _walkCheckedTime > 1f)
+        {
+            if (Vector3.Distance(_walkCheckedAt, at) < 0.3f)
+            {
+                _aside = -_aside;
+                _asideUntil = now + 1f;
+            }
+            _walkCheckedAt = at;
+            _walkCheckedTime = now;
+        }
+        if (now < _asideUntil) way = Vector3.Transform(way, Quaternion.CreateFromAxisAngle(Vector3.UnitY, _aside * 80f * Engine.Mathf.Deg2Rad));
         onScreen.SetAxis("VerticalJoystick", Vector3.Dot(way, forward));
         onScreen.SetAxis("HorizontalJoystick", Vector3.Dot(way, right));
     }

@@ -42,6 +42,11 @@ public abstract class WheeledVehicle : Component
 
     const int OutOfSightSenseSteps = 4;
 
+    // A coasting car speeds up and slows down at these rates, metres per second per second: an even
+    // town pace, and brakes that stop it within its feelers' reach.
+    const float CoastAcceleration = 2.5f, CoastBraking = 8f;
+    const int CoastStride = 4;
+
     public WheelCollider? frontLeft, frontRight, rearLeft, rearRight;
 
     /// <summary>The drawn wheels, in the order of the colliders above.</summary>
@@ -98,6 +103,9 @@ public abstract class WheeledVehicle : Component
     float _upsideDown;
     float _wedged, _backingAway;
     bool _shiftHeld;
+    bool _coasting;
+    float _coastSpeed;
+    int _coastIn;
 
     /// <summary>The inputs of this step: throttle −1 (reverse) to 1, steering −1 to 1, brakes.</summary>
     protected float _throttle, _steer;
@@ -126,6 +134,7 @@ public abstract class WheeledVehicle : Component
 
         // Without wheels there is nothing to drive: it only tells how fast it goes.
         if (!HasWheels) return;
+        if (Coast(forwardSpeed)) return;
         // Out of the player's sight its wheels look for the road less often.
         var senseEvery = OutOfSight ? OutOfSightSenseSteps : 1;
         foreach (var wheel in _wheels)
@@ -309,9 +318,93 @@ public abstract class WheeledVehicle : Component
         body.Rotation = Rotations.Euler(0f, MathF.Atan2(heading.X, heading.Z) * Mathf.Rad2Deg, 0f);
     }
 
+    /// <summary>
+    /// Far from the player and in no camera's view, a traffic car rolling on all its wheels rides its
+    /// lane as a kinematic body, steered and held back by its driver as on its wheels: nobody sees the
+    /// tyres, and wheels cast, pushed and solved for the cars round the city are most of the traffic's
+    /// cost. Seen, come near, backing off or wanting to reverse, it is back on its wheels at the speed
+    /// it rode. False while it drives on its wheels.
+    /// </summary>
+    bool Coast(float forwardSpeed)
+    {
+        var body = _body!;
+        var ai = aiVehicle;
+        var fits = ai is { IsActiveAndEnabled: true, vehicleStatus: VehicleStatus.AI, AIActive: true, OutOfPlayersSight: true, RearGear: false }
+            && _backingAway <= 0f && ai.AIAccel >= 0f;
+        if (!_coasting)
+        {
+            if (!fits || !OnAllWheels() || Transform.Up.Y < 0.99f || MathF.Abs(Vector3.Dot(body.Velocity, Transform.Right)) > 0.5f) return false;
+            _coasting = true;
+            _coastIn = 0;
+            _coastSpeed = MathF.Max(0f, forwardSpeed);
+            body.IsKinematic = true;
+        }
+        else if (!fits)
+        {
+            EndCoasting(rolling: true);
+            return false;
+        }
+
+        ai!.trafficStop = ai.AIBrake;
+        // It moves every few steps, by what those steps would have taken it: a car moved less often costs
+        // its transforms, volumes and broad phase less often.
+        if (--_coastIn > 0) return true;
+        _coastIn = CoastStride;
+        var dt = GameTime.FixedDeltaTime * CoastStride;
+        var steer = Mathf.Clamp(ai.AISteer, -1f, 1f);
+        var wanted = ai.AIAccel * AICruiseScale * (1f - 0.6f * MathF.Min(1f, MathF.Abs(steer)));
+        _coastSpeed = ai.AIBrake || _coastSpeed > wanted + 1f
+            ? Mathf.MoveTowards(_coastSpeed, 0f, CoastBraking * dt)
+            : Mathf.MoveTowards(_coastSpeed, wanted, CoastAcceleration * dt);
+        speed = _coastSpeed * SpeedScale;
+        ai.vehicleSpeed = speed;
+        if (_coastSpeed == 0f) return true;
+
+        // Round the turn its steering asks for, as its wheelbase would take it.
+        var heading = Transform.Forward;
+        var yaw = MathF.Atan2(heading.X, heading.Z) * Mathf.Rad2Deg;
+        var angle = steer * Mathf.Lerp(maxSteerAngle, fastSteerAngle, _coastSpeed / 40f);
+        yaw += _coastSpeed * MathF.Tan(angle * Mathf.Deg2Rad) / Wheelbase() * dt * Mathf.Rad2Deg;
+        var rotation = Rotations.Euler(0f, yaw, 0f);
+        body.MoveRotation(rotation);
+        body.MovePosition(Transform.Position + Vector3.Transform(Vector3.UnitZ, rotation) * (_coastSpeed * dt));
+        return true;
+    }
+
+    /// <summary>Back on its wheels, rolling on at the speed it coasted, or at rest.</summary>
+    void EndCoasting(bool rolling)
+    {
+        if (!_coasting) return;
+        _coasting = false;
+        if (_body == null) return;
+        _body.IsKinematic = false;
+        if (rolling) _body.Velocity = Transform.Forward * _coastSpeed;
+    }
+
+    /// <summary>Whether it rides its lane as a kinematic body, far from the player and unseen.</summary>
+    public bool IsCoasting => _coasting;
+
+    bool OnAllWheels()
+    {
+        foreach (var wheel in _wheels)
+            if (wheel is { IsGrounded: false }) return false;
+        return true;
+    }
+
+    float Wheelbase()
+    {
+        var front = (frontLeft ?? frontRight)?.Transform.LocalPosition.Z ?? 1f;
+        var rear = (rearLeft ?? rearRight)?.Transform.LocalPosition.Z ?? -1f;
+        return MathF.Max(0.5f, MathF.Abs(front - rear));
+    }
+
+    // Put away (to its pool, or with its object), it must not come back kinematic or moving.
+    protected override void OnDisable() => EndCoasting(rolling: false);
+
     protected override void OnFrame()
     {
-        if (!OutOfSight) DrawnParts();
+        // Asleep, it stands as last drawn.
+        if (!OutOfSight && _body is not { IsSleeping: true }) DrawnParts();
         Sound();
         if (aiVehicle?.vehicleStatus == VehicleStatus.Player && hornSound != null && Runtime.Input.GetButtonDown(DrivingActions.Horn)) hornSound.Play();
     }
