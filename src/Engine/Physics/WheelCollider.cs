@@ -105,7 +105,7 @@ public sealed class WheelCollider : Component
         OnEnable();
     }
 
-    Transform? AttachedTransform() => _world?.FindBody(Transform)?.Rigidbody.Transform;
+    Transform? AttachedTransform() => _world is { } world ? Body(world)?.Rigidbody.Transform : null;
 
     /// <summary>The body the wheel holds up, looked for again only when bodies came or went or the wheel moved to another.</summary>
     BodyProxy? Body(PhysicsWorld world)

@@ -30,8 +30,12 @@ public sealed class BikeController : WheeledVehicle
     {
         var forward = Transform.Forward;
         if (MathF.Abs(forward.Y) > 0.95f) return;
-        body.Rotation = Rotations.LookRotation(forward, Vector3.UnitY);
+        // Upright and not rolling to within rounding, it is left alone: set again each step, a parked
+        // bike would be moved, woken and put through the broad phase for nothing, and never sleep.
+        var upright = Rotations.LookRotation(forward, Vector3.UnitY);
+        if (MathF.Abs(Quaternion.Dot(upright, body.Rotation)) < 0.9999999f) body.Rotation = upright;
         var spin = body.AngularVelocity;
-        body.AngularVelocity = spin - forward * Vector3.Dot(spin, forward);
+        var roll = Vector3.Dot(spin, forward);
+        if (MathF.Abs(roll) > 1e-4f) body.AngularVelocity = spin - forward * roll;
     }
 }

@@ -87,4 +87,72 @@ public class TrafficRunTests(ITestOutputHelper output)
         Assert.True(counted >= 25, $"only {counted} cars at once");
         Assert.True(stuck.Count * 50 <= watched.Count, $"{stuck.Count} of {watched.Count} cars stood for more than {StuckSeconds} s");
     }
+
+    [Fact]
+    public void Far_and_unseen_a_traffic_car_coasts_its_lane_and_near_the_player_drives_on_at_that_speed_on_its_wheels()
+    {
+        using var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "GamePlay" });
+        PlayScene.SkipIntro(game);
+        game.Advance(1f);
+        GameManager.instance!.FirstInstuctionPanelOff();
+        var player = GameManager.instance.activePlayer!;
+
+        // Every car out there coasts within a few seconds, unless it stands or backs off.
+        WheeledVehicle Rolling() => game.FindAll<WheeledVehicle>().FirstOrDefault(v => v.IsCoasting && v.speed > 3f * WheeledVehicle.SpeedScale)!;
+        Assert.True(game.AdvanceUntil(() => Rolling() != null, 10f), "no car coasted");
+        var car = Rolling();
+        Assert.True(car.GetComponent<Rigidbody>()!.IsKinematic);
+        var from = car.Transform.Position;
+        game.Advance(1f);
+        if (car.IsCoasting)
+        {
+            Assert.InRange(car.Transform.Position.Y, from.Y - 0.05f, from.Y + 0.05f);
+            Assert.True(car.Transform.Up.Y > 0.999f);
+            Assert.True(Vector3.Distance(from, car.Transform.Position) > 2f, "it did not move on");
+        }
+
+        // Put down just behind one, the player sees it drive on on its wheels at the speed it rode.
+        Assert.True(game.AdvanceUntil(() => Rolling() != null, 10f), "no car coasted on");
+        car = Rolling();
+        var body = car.GetComponent<Rigidbody>()!;
+        var riding = car.speed / WheeledVehicle.SpeedScale;
+        player.GetComponent<Rigidbody>()!.Position = car.Transform.Position - car.Transform.Forward * 15f + car.Transform.Right * 4f;
+        Assert.True(game.AdvanceUntil(() => !car.IsCoasting, 0.2f), "it coasted on beside him");
+        Assert.False(body.IsKinematic);
+        var along = Vector3.Dot(body.Velocity, car.Transform.Forward);
+        Assert.True(MathF.Abs(along - riding) < 1.5f, $"it rode at {riding} m/s and drove on at {along}");
+        game.Advance(0.5f);
+        Assert.All([car.frontLeft, car.frontRight, car.rearLeft, car.rearRight], wheel => Assert.True(wheel!.IsGrounded));
+
+        // Put away while coasting, a car comes back from its pool on its wheels and at rest.
+        player.GetComponent<Rigidbody>()!.Position = car.Transform.Position + new Vector3(0f, 0f, 300f);
+        Assert.True(game.AdvanceUntil(() => Rolling() != null, 10f), "no car coasted once he was far");
+        var coasting = Rolling();
+        coasting.SceneObject.SetActive(false);
+        var pooledBody = coasting.GetComponent<Rigidbody>()!;
+        Assert.False(pooledBody.IsKinematic);
+        coasting.SceneObject.SetActive(true);
+        game.AdvanceFrames(1);
+        Assert.InRange(pooledBody.Velocity.Length(), 0f, 0.5f);
+    }
+
+    [Fact]
+    public void Parked_cars_and_bikes_fall_asleep_on_their_wheels_and_stand_untouched()
+    {
+        using var game = HeadlessGame.Start(new HeadlessOptions { StartScene = "GamePlay" });
+        PlayScene.SkipIntro(game);
+        GameManager.instance!.FirstInstuctionPanelOff();
+        game.Advance(4f);
+        var parked = game.FindAll<WheeledVehicle>().Where(v => v.aiVehicle?.vehicleStatus == VehicleStatus.EmptyOff).ToList();
+        Assert.Contains(parked, v => v is BikeController);
+        Assert.Contains(parked, v => v is not BikeController);
+
+        var poses = parked.Select(v => (v.Transform.Position, v.Transform.Rotation)).ToList();
+        game.Advance(2f);
+        for (var i = 0; i < parked.Count; i++)
+        {
+            Assert.True(parked[i].GetComponent<Rigidbody>()!.IsSleeping, $"{parked[i].SceneObject.Name} is awake");
+            Assert.Equal(poses[i], (parked[i].Transform.Position, parked[i].Transform.Rotation));
+        }
+    }
 }
