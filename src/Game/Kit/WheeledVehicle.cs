@@ -45,7 +45,8 @@ public abstract class WheeledVehicle : Component
     // A coasting car speeds up and slows down at these rates, metres per second per second: an even
     // town pace, and brakes that stop it within its feelers' reach.
     const float CoastAcceleration = 2.5f, CoastBraking = 8f;
-    const int CoastStride = 4;
+    /// <summary>A coasting car moves, and its driver thinks, once in this many steps.</summary>
+    public const int CoastStride = 4;
 
     public WheelCollider? frontLeft, frontRight, rearLeft, rearRight;
 
@@ -126,6 +127,8 @@ public abstract class WheeledVehicle : Component
         // Looked up here as well: a test may add the body after this component.
         _body ??= GetComponent<Rigidbody>();
         if (_body == null) return;
+        // Before its velocity is read: a coasting car's kinematic body reports none, so it tells its own speed.
+        if (HasWheels && Coast()) return;
         var velocity = _body.Velocity;
         speed = velocity.Length() * SpeedScale;
         var forwardSpeed = Vector3.Dot(velocity, Transform.Forward);
@@ -134,7 +137,6 @@ public abstract class WheeledVehicle : Component
 
         // Without wheels there is nothing to drive: it only tells how fast it goes.
         if (!HasWheels) return;
-        if (Coast(forwardSpeed)) return;
         // Out of the player's sight its wheels look for the road less often.
         var senseEvery = OutOfSight ? OutOfSightSenseSteps : 1;
         foreach (var wheel in _wheels)
@@ -325,7 +327,7 @@ public abstract class WheeledVehicle : Component
     /// cost. Seen, come near, backing off or wanting to reverse, it is back on its wheels at the speed
     /// it rode. False while it drives on its wheels.
     /// </summary>
-    bool Coast(float forwardSpeed)
+    bool Coast()
     {
         var body = _body!;
         var ai = aiVehicle;
@@ -333,10 +335,11 @@ public abstract class WheeledVehicle : Component
             && _backingAway <= 0f && ai.AIAccel >= 0f;
         if (!_coasting)
         {
-            if (!fits || !OnAllWheels() || Transform.Up.Y < 0.99f || MathF.Abs(Vector3.Dot(body.Velocity, Transform.Right)) > 0.5f) return false;
+            var velocity = body.Velocity;
+            if (!fits || !OnAllWheels() || Transform.Up.Y < 0.99f || MathF.Abs(Vector3.Dot(velocity, Transform.Right)) > 0.5f) return false;
             _coasting = true;
             _coastIn = 0;
-            _coastSpeed = MathF.Max(0f, forwardSpeed);
+            _coastSpeed = MathF.Max(0f, Vector3.Dot(velocity, Transform.Forward));
             body.IsKinematic = true;
         }
         else if (!fits)
@@ -345,7 +348,9 @@ public abstract class WheeledVehicle : Component
             return false;
         }
 
-        ai!.trafficStop = ai.AIBrake;
+        speed = _coastSpeed * SpeedScale;
+        ai!.vehicleSpeed = speed;
+        ai.trafficStop = ai.AIBrake;
         // It moves every few steps, by what those steps would have taken it: a car moved less often costs
         // its transforms, volumes and broad phase less often.
         if (--_coastIn > 0) return true;
@@ -356,8 +361,6 @@ public abstract class WheeledVehicle : Component
         _coastSpeed = ai.AIBrake || _coastSpeed > wanted + 1f
             ? Mathf.MoveTowards(_coastSpeed, 0f, CoastBraking * dt)
             : Mathf.MoveTowards(_coastSpeed, wanted, CoastAcceleration * dt);
-        speed = _coastSpeed * SpeedScale;
-        ai.vehicleSpeed = speed;
         if (_coastSpeed == 0f) return true;
 
         // Round the turn its steering asks for, as its wheelbase would take it.

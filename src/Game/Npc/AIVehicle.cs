@@ -93,8 +93,9 @@ public sealed class AIVehicle : Component
     const float SeenPixels = 16f;
 
     Rigidbody? _body;
+    WheeledVehicle? _vehicle;
     MeshRenderer? _look;
-    int _feelIn;
+    int _feelIn, _thinkIn;
 
     // What each feeler met when last cast: how far (NaN for nothing) and the traffic car it belongs to.
     float[] _felt = [float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN];
@@ -108,6 +109,7 @@ public sealed class AIVehicle : Component
     protected override void OnStart()
     {
         _body = GetComponent<Rigidbody>();
+        _vehicle = GetComponent<WheeledVehicle>();
         _look = GetComponentInChildren<MeshRenderer>();
         player = TrafficManager.instance?.player;
         currentFwdSpeed = forwardSpeed;
@@ -123,7 +125,11 @@ public sealed class AIVehicle : Component
     {
         OutOfPlayersSight = FarAndUnseen();
         if (!AIActive) return;
-        var dt = GameTime.FixedDeltaTime;
+        // A coasting car moves once in a few steps; its driver thinks as often, over the steps between.
+        var stride = _vehicle is { IsCoasting: true } && OutOfPlayersSight ? WheeledVehicle.CoastStride : 1;
+        if (stride > 1 && --_thinkIn > 0) return;
+        _thinkIn = stride;
+        var dt = GameTime.FixedDeltaTime * stride;
         trafficStop = false;
         AIBrake = false;
         currentFwdSpeed = forwardSpeed;
@@ -133,7 +139,7 @@ public sealed class AIVehicle : Component
 
         if (raycastPoint != null)
         {
-            if (--_feelIn <= 0 || !OutOfPlayersSight)
+            if (stride > 1 || --_feelIn <= 0 || !OutOfPlayersSight)
             {
                 Feel();
                 _feelIn = OutOfSightFeelSteps;
@@ -200,7 +206,8 @@ public sealed class AIVehicle : Component
 
         raycastSteer = Mathf.SmoothStep(raycastSteer, (left + right) * 50f, dt * 5f);
         var steer = stopTimer != 0f ? -targetAngle / 40f : targetAngle / 60f;
-        AISteer = Mathf.SmoothStep(AISteer, steer, steerSpeed / 3f);
+        // Eased a step's share at a time, so a driver thinking every few steps turns the wheel as fast.
+        for (var k = 0; k < stride; k++) AISteer = Mathf.SmoothStep(AISteer, steer, steerSpeed / 3f);
 
         AIControl();
 
