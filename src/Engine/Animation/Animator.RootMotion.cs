@@ -8,10 +8,12 @@ public sealed partial class Animator
 {
     void MoveRoot(Vector3 localDisplacement, float yawDegrees)
     {
-        var rotation = Transform.Rotation;
-        var localTurn = Rotations.Euler(0f, yawDegrees, 0f);
-        RootMotionDelta = Vector3.Transform(localDisplacement, rotation);
-        RootRotationDelta = Quaternion.Normalize(rotation * localTurn * Quaternion.Inverse(rotation));
+        // Most figures stand, sit or walk straight: no turn to work out, or nothing at all.
+        var still = localDisplacement == Vector3.Zero && yawDegrees == 0f;
+        var rotation = still ? Quaternion.Identity : Transform.Rotation;
+        var localTurn = yawDegrees == 0f ? Quaternion.Identity : Rotations.Euler(0f, yawDegrees, 0f);
+        RootMotionDelta = still ? Vector3.Zero : Vector3.Transform(localDisplacement, rotation);
+        RootRotationDelta = yawDegrees == 0f ? Quaternion.Identity : Quaternion.Normalize(rotation * localTurn * Quaternion.Inverse(rotation));
         if (!ApplyRootMotion) return;
 
         var receiver = Receiver();
@@ -27,9 +29,9 @@ public sealed partial class Animator
             }
             return;
         }
-        if (localDisplacement == Vector3.Zero && yawDegrees == 0f) return;
+        if (still) return;
         Transform.Position += RootMotionDelta;
-        Transform.Rotation = rotation * localTurn;
+        if (yawDegrees != 0f) Transform.Rotation = rotation * localTurn;
     }
 
     IRootMotionReceiver? Receiver()
