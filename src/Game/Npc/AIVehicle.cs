@@ -95,7 +95,7 @@ public sealed class AIVehicle : Component
     Rigidbody? _body;
     WheeledVehicle? _vehicle;
     MeshRenderer? _look;
-    int _feelIn, _thinkIn, _viewIn;
+    int _feelIn, _thinkIn;
 
     // What each feeler met when last cast: how far (NaN for nothing) and the traffic car it belongs to.
     float[] _felt = [float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN];
@@ -248,16 +248,9 @@ public sealed class AIVehicle : Component
         }
     }
 
-    bool FarAndUnseen()
-    {
-        if (player is not { IsAlive: true } || Vector3.DistanceSquared(Transform.Position, player.Transform.Position) <= OutOfSightDistance * OutOfSightDistance)
-            return false;
-        // Far off, whether a camera shows it is asked as often as it feels ahead: a car coming into
-        // view that far away is seen a few steps late by nobody.
-        if (OutOfPlayersSight && --_viewIn > 0) return true;
-        _viewIn = OutOfSightFeelSteps;
-        return _look?.IsShownAtLeast(SeenPixels) != true;
-    }
+    bool FarAndUnseen() =>
+        player is { IsAlive: true } && Vector3.DistanceSquared(Transform.Position, player.Transform.Position) > OutOfSightDistance * OutOfSightDistance
+        && _look?.IsShownAtLeast(SeenPixels) != true;
 
     void BackOff(float wait)
     {
