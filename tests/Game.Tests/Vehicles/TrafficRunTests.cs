@@ -124,9 +124,21 @@ public class TrafficRunTests(ITestOutputHelper output)
         game.Advance(0.5f);
         Assert.All([car.frontLeft, car.frontRight, car.rearLeft, car.rearRight], wheel => Assert.True(wheel!.IsGrounded));
 
-        // Put away while coasting, a car comes back from its pool on its wheels and at rest.
+        // Run into by a body on the move (a crate dropped on its roof), it gives way on its wheels.
         player.GetComponent<Rigidbody>()!.Position = car.Transform.Position + new Vector3(0f, 0f, 300f);
         Assert.True(game.AdvanceUntil(() => Rolling() != null, 10f), "no car coasted once he was far");
+        var hit = Rolling();
+        var crate = game.Scene.CreateObject("Crate");
+        crate.Transform.Position = hit.Transform.Position + new Vector3(0f, 2.6f, 0f);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.6f);
+        var crateBody = crate.AddComponent<Rigidbody>();
+        crateBody.Mass = 20f;
+        crateBody.Velocity = hit.Transform.Forward * (hit.speed / WheeledVehicle.SpeedScale) - Vector3.UnitY * 4f;
+        Assert.True(game.AdvanceUntil(() => !hit.IsCoasting, 0.5f), "the crate landed on it and it coasted on");
+        Assert.False(hit.GetComponent<Rigidbody>()!.IsKinematic);
+
+        // Put away while coasting, a car comes back from its pool on its wheels and at rest.
+        Assert.True(game.AdvanceUntil(() => Rolling() != null, 10f), "no car coasted on");
         var coasting = Rolling();
         coasting.SceneObject.SetActive(false);
         var pooledBody = coasting.GetComponent<Rigidbody>()!;
