@@ -361,7 +361,12 @@ public abstract class WheeledVehicle : Component
         _coastSpeed = ai.AIBrake || _coastSpeed > wanted + 1f
             ? Mathf.MoveTowards(_coastSpeed, 0f, CoastBraking * dt)
             : Mathf.MoveTowards(_coastSpeed, wanted, CoastAcceleration * dt);
-        if (_coastSpeed == 0f) return true;
+        // Stopped, it stands on its wheels, where a car behind can push it and it can doze off.
+        if (_coastSpeed == 0f)
+        {
+            EndCoasting(rolling: false);
+            return true;
+        }
 
         // Round the turn its steering asks for, as its wheelbase would take it.
         var heading = Transform.Forward;
