@@ -48,6 +48,8 @@ public abstract class WheeledVehicle : Component
     /// <summary>A coasting car moves, and its driver thinks, once in this many steps.</summary>
     public const int CoastStride = 4;
 
+    const float OnWheelsAfterHitSeconds = 3f;
+
     public WheelCollider? frontLeft, frontRight, rearLeft, rearRight;
 
     /// <summary>The drawn wheels, in the order of the colliders above.</summary>
@@ -107,6 +109,7 @@ public abstract class WheeledVehicle : Component
     bool _coasting;
     float _coastSpeed;
     int _coastIn;
+    float _onWheelsUntil;
 
     /// <summary>The inputs of this step: throttle −1 (reverse) to 1, steering −1 to 1, brakes.</summary>
     protected float _throttle, _steer;
@@ -336,7 +339,7 @@ public abstract class WheeledVehicle : Component
         if (!_coasting)
         {
             var velocity = body.Velocity;
-            if (!fits || !OnAllWheels() || Transform.Up.Y < 0.99f || MathF.Abs(Vector3.Dot(velocity, Transform.Right)) > 0.5f) return false;
+            if (!fits || Time.Time < _onWheelsUntil || !OnAllWheels() || Transform.Up.Y < 0.99f || MathF.Abs(Vector3.Dot(velocity, Transform.Right)) > 0.5f) return false;
             _coasting = true;
             _coastIn = 0;
             _coastSpeed = MathF.Max(0f, Vector3.Dot(velocity, Transform.Forward));
@@ -409,10 +412,13 @@ public abstract class WheeledVehicle : Component
     // Put away (to its pool, or with its object), it must not come back kinematic or moving.
     protected override void OnDisable() => EndCoasting(rolling: false);
 
-    // Run into by a moving body (a police car, a car near the player), it gives way as a car on its wheels would.
+    // Run into by a moving body (a police car, a car near the player), it gives way as a car on its
+    // wheels would, and stays on them a while: pushed on, it must not turn immovable again.
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (_coasting && collision.Rigidbody is { IsKinematic: false }) EndCoasting(rolling: true);
+        if (collision.Rigidbody is not { IsKinematic: false }) return;
+        _onWheelsUntil = Time.Time + OnWheelsAfterHitSeconds;
+        if (_coasting) EndCoasting(rolling: true);
     }
 
     protected override void OnFrame()
