@@ -174,8 +174,7 @@ public abstract class WheeledVehicle : Component
                 break;
             case VehicleStatus.AI when aiVehicle != null:
                 _steer = Mathf.Clamp(aiVehicle.AISteer, -1f, 1f);
-                // Slower through a turn, so the tyres hold it on its line.
-                var wanted = aiVehicle.AIAccel * AICruiseScale * (1f - 0.6f * MathF.Min(1f, MathF.Abs(aiVehicle.AISteer)));
+                var wanted = WantedSpeed(aiVehicle);
                 _throttle = 0f;
                 if (aiVehicle.AIBrake) _footBrake = true;
                 else if (wanted >= 0f)
@@ -283,11 +282,15 @@ public abstract class WheeledVehicle : Component
 
     void Steer(float metresPerSecond)
     {
-        var limit = Mathf.Lerp(maxSteerAngle, fastSteerAngle, metresPerSecond / 40f);
-        var angle = _steer * limit;
+        var angle = _steer * SteerLimit(metresPerSecond);
         SteerWheel(frontLeft, angle);
         SteerWheel(frontRight, angle);
     }
+
+    float SteerLimit(float metresPerSecond) => Mathf.Lerp(maxSteerAngle, fastSteerAngle, metresPerSecond / 40f);
+
+    // The traffic driver's speed in metres per second: slower through a turn, so the tyres hold it on its line.
+    static float WantedSpeed(AIVehicle ai) => ai.AIAccel * AICruiseScale * (1f - 0.6f * MathF.Min(1f, MathF.Abs(ai.AISteer)));
 
     static void SteerWheel(WheelCollider? wheel, float angle)
     {
@@ -360,7 +363,7 @@ public abstract class WheeledVehicle : Component
         _coastIn = CoastStride;
         var dt = GameTime.FixedDeltaTime * CoastStride;
         var steer = Mathf.Clamp(ai.AISteer, -1f, 1f);
-        var wanted = ai.AIAccel * AICruiseScale * (1f - 0.6f * MathF.Min(1f, MathF.Abs(steer)));
+        var wanted = WantedSpeed(ai);
         _coastSpeed = ai.AIBrake || _coastSpeed > wanted + 1f
             ? Mathf.MoveTowards(_coastSpeed, 0f, CoastBraking * dt)
             : Mathf.MoveTowards(_coastSpeed, wanted, CoastAcceleration * dt);
@@ -374,7 +377,7 @@ public abstract class WheeledVehicle : Component
         // Round the turn its steering asks for, as its wheelbase would take it.
         var heading = Transform.Forward;
         var yaw = MathF.Atan2(heading.X, heading.Z) * Mathf.Rad2Deg;
-        var angle = steer * Mathf.Lerp(maxSteerAngle, fastSteerAngle, _coastSpeed / 40f);
+        var angle = steer * SteerLimit(_coastSpeed);
         yaw += _coastSpeed * MathF.Tan(angle * Mathf.Deg2Rad) / Wheelbase() * dt * Mathf.Rad2Deg;
         var rotation = Rotations.Euler(0f, yaw, 0f);
         body.MoveRotation(rotation);
