@@ -47,6 +47,8 @@ public sealed class Transform
         set
         {
             if (!Vectors.IsFinite(value)) { Refuse("position", value); return; }
+            // Set where it stands, it moves nothing: its watchers (physics, triggers) hear of no move.
+            if (value == _localPosition) return;
             _localPosition = value;
             Moved();
         }
@@ -60,6 +62,7 @@ public sealed class Transform
             // A zero quaternion normalises to NaN as surely as a NaN one stays NaN.
             var rotation = Quaternion.Normalize(value);
             if (!Vectors.IsFinite(rotation)) { Refuse("rotation", value); return; }
+            if (rotation == _localRotation) return;
             _localRotation = rotation;
             Moved();
         }

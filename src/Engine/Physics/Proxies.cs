@@ -73,6 +73,11 @@ sealed class ColliderProxy(PhysicsWorld world, Collider collider, int id) : ITra
     /// <summary>Its overlaps are to be looked at again after the step.</summary>
     public bool OverlapsStale;
 
+    // A solid collider's box round it with no trigger in it, and the tracker's count of trigger changes it holds for.
+    public bool HasClearBox;
+    public JBoundingBox ClearBox;
+    public int ClearWhile;
+
     // Stamps of the tracker's current look at another collider's overlaps.
     public int WasTouching;
     public int StillTouching;

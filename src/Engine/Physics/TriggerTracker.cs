@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -9,16 +10,31 @@ namespace Larkspur.Engine.Physics;
 /// up to date after each step. Only colliders that moved, were built again or changed layer since
 /// the last step are looked at again, each against what may pair with it, so a still scene costs
 /// nothing; a solid collider looks only at the triggers of the layers it meets, so a crowd of
-/// sensors that meet one layer costs the others nothing.
+/// sensors that meet one layer costs the others nothing, and one that touches none looks again
+/// only once it leaves its clear box or those triggers change.
 /// </summary>
 sealed class TriggerTracker
 {
     /// <summary>
-    /// Up to this many solid colliders on the layers a trigger meets, they are tested one by one;
-    /// beyond it the broad phase is asked around the trigger. A sensor that meets one layer of
-    /// few bodies so never walks a crowd of others.
+    /// Up to this many triggers on the layers a collider meets, they are tested one by one; beyond
+    /// it the trigger grid is asked round the collider.
     /// </summary>
     const int DirectLimit = 32;
+
+    /// <summary>
+    /// Up to this many solid colliders on the layers a trigger meets, their boxes are tested one by
+    /// one; beyond it the broad phase is asked round the trigger. A box test is far cheaper than a
+    /// candidate of the broad phase, which returns every layer: a wide sensor that meets the
+    /// townsfolk alone would otherwise sort through every building round it.
+    /// </summary>
+    const int DirectSolidsLimit = 256;
+
+    /// <summary>
+    /// How far round its box a solid collider's look makes sure no trigger stands: until it leaves
+    /// that clear box, or a trigger of the layers it meets comes, goes or moves, it need not look again.
+    /// A car rolling down a street so looks every few metres, not every step.
+    /// </summary>
+    const float ClearMargin = 2f;
 
     readonly struct Pair(ColliderProxy a, ColliderProxy b)
     {
@@ -37,6 +53,9 @@ sealed class TriggerTracker
     readonly List<Pair> _entered = new();
     readonly List<Pair> _exited = new();
     int _stamp;
+
+    // Counts, by layer, the triggers that came, went or moved: a clear box holds while the sum over the layers its collider meets stands.
+    readonly int[] _triggerChanges = new int[32];
 
     // Who overlaps whom, chained per collider in the order the overlaps began, through one store:
     // overlaps beginning and ending all over the city allocate nothing once it is big enough.
@@ -71,13 +90,20 @@ sealed class TriggerTracker
         list[proxy.ListIndex] = last;
         last.ListIndex = proxy.ListIndex;
         list.RemoveAt(list.Count - 1);
+        if (proxy.ListedAsTrigger) _triggerChanges[proxy.ListedLayer]++;
         proxy.ListIndex = -1;
         proxy.ListedLayer = -1;
+        proxy.HasClearBox = false;
         _grid.Remove(proxy);
     }
 
     /// <summary>A trigger's box was placed anew.</summary>
-    public void Placed(ColliderProxy proxy) => _grid.Moved(proxy);
+    public void Placed(ColliderProxy proxy)
+    {
+        if (proxy.ListIndex < 0) return;
+        _triggerChanges[proxy.ListedLayer]++;
+        _grid.Moved(proxy);
+    }
 
     /// <summary>It moved or changed layer: its overlaps are looked at after the step.</summary>
     public void Touched(ColliderProxy proxy)
@@ -95,6 +121,7 @@ sealed class TriggerTracker
     {
         foreach (var list in _triggers)
             foreach (var proxy in list) MarkStale(proxy);
+        for (var layer = 0; layer < 32; layer++) _triggerChanges[layer]++;
     }
 
     void List(ColliderProxy proxy)
@@ -104,7 +131,9 @@ sealed class TriggerTracker
         var list = ListOf(proxy.ListedLayer, proxy.ListedAsTrigger);
         proxy.ListIndex = list.Count;
         list.Add(proxy);
-        if (proxy.ListedAsTrigger) _grid.Insert(proxy);
+        if (!proxy.ListedAsTrigger) return;
+        _triggerChanges[proxy.ListedLayer]++;
+        _grid.Insert(proxy);
     }
 
     List<ColliderProxy> ListOf(int layer, bool trigger) => trigger ? _triggers[layer] : _solids[layer];
@@ -131,7 +160,7 @@ sealed class TriggerTracker
         {
             var proxy = _stale[i];
             proxy.OverlapsStale = false;
-            if (proxy.Removed || proxy.Shape == null) continue;
+            if (proxy.Removed || proxy.Shape == null || StillClear(world, proxy)) continue;
             Look(world, tree, proxy);
         }
         _stale.Clear();
@@ -140,6 +169,18 @@ sealed class TriggerTracker
         foreach (var pair in _exited) events.TriggerExit(pair.A, pair.B);
         _entered.Clear();
         _exited.Clear();
+    }
+
+    /// <summary>A solid collider that overlaps nothing and moved within its clear box, with the triggers round it as they were.</summary>
+    bool StillClear(PhysicsWorld world, ColliderProxy proxy) =>
+        proxy.HasClearBox && !proxy.IsTrigger && proxy.FirstTouch < 0 && proxy.ClearWhile == ChangesOn((uint)world.CollisionMask(proxy.Layer))
+        && Contains(proxy.ClearBox, BoxOf(proxy));
+
+    int ChangesOn(uint mask)
+    {
+        var sum = 0;
+        for (; mask != 0; mask &= mask - 1) sum += _triggerChanges[BitOperations.TrailingZeroCount(mask)];
+        return sum;
     }
 
     /// <summary>Finds what <paramref name="proxy"/> overlaps now and records the pairs begun and ended.</summary>
@@ -151,15 +192,22 @@ sealed class TriggerTracker
 
         var mask = (uint)world.CollisionMask(proxy.Layer);
         var box = BoxOf(proxy);
-        var askTree = proxy.IsTrigger && Count(_solids, mask) > DirectLimit;
-        var near = Count(_triggers, mask) > DirectLimit && _grid.Gather(box, mask, _nearTriggers);
+        var askTree = proxy.IsTrigger && Count(_solids, mask) > DirectSolidsLimit;
+        // A solid collider looks round its clear box, so what it finds tells whether the box is clear.
+        var clearBox = proxy.IsTrigger ? box : Grown(box, ClearMargin);
+        var clear = !proxy.IsTrigger;
+        var near = Count(_triggers, mask) > DirectLimit && _grid.Gather(clearBox, mask, _nearTriggers);
         var next = 0;
         for (var layer = 0; layer < 32; layer++)
         {
             if ((mask & (1u << layer)) == 0) continue;
-            if (!near) Consider(world, proxy, _triggers[layer], box, stamp);
+            if (!near) Consider(world, proxy, _triggers[layer], box, clearBox, ref clear, stamp);
             else
-                for (; next < _nearTriggers.Count && _nearTriggers[next].ListedLayer == layer; next++) Consider(world, proxy, _nearTriggers[next], stamp);
+                for (; next < _nearTriggers.Count && _nearTriggers[next].ListedLayer == layer; next++)
+                {
+                    clear = false;
+                    if (Intersects(box, _nearTriggers[next].TriggerBox)) Consider(world, proxy, _nearTriggers[next], stamp);
+                }
             if (proxy.IsTrigger && !askTree) Consider(world, proxy, _solids[layer], box, stamp);
         }
         if (askTree)
@@ -169,6 +217,13 @@ sealed class TriggerTracker
             tree.Query(ref sink, in box);
             foreach (var candidate in _candidates)
                 if (candidate is IColliderShape { Proxy: var other }) Consider(world, proxy, other, stamp);
+        }
+
+        proxy.HasClearBox = clear;
+        if (clear)
+        {
+            proxy.ClearBox = clearBox;
+            proxy.ClearWhile = ChangesOn(mask);
         }
 
         // The latest overlaps first.
@@ -254,6 +309,17 @@ sealed class TriggerTracker
             if (other.Shape != null && Intersects(box, BoxOf(other))) Consider(world, proxy, other, stamp);
     }
 
+    /// <summary>The same for a solid collider's look at triggers, which also tells whether any stands in its clear box.</summary>
+    void Consider(PhysicsWorld world, ColliderProxy proxy, List<ColliderProxy> triggers, in JBoundingBox box, in JBoundingBox clearBox, ref bool clear, int stamp)
+    {
+        foreach (var other in triggers)
+        {
+            if (other.Shape == null || !Intersects(clearBox, BoxOf(other))) continue;
+            clear = false;
+            if (Intersects(box, BoxOf(other))) Consider(world, proxy, other, stamp);
+        }
+    }
+
     void Consider(PhysicsWorld world, ColliderProxy proxy, ColliderProxy other, int stamp)
     {
         if (other == proxy || other.StillTouching == stamp || other.Shape == null) return;
@@ -284,6 +350,13 @@ sealed class TriggerTracker
     static Pair Ordered(ColliderProxy a, ColliderProxy b) =>
         a.IsTrigger && (!b.IsTrigger || a.Id < b.Id) ? new Pair(a, b) : new Pair(b, a);
 
+    static bool Contains(in JBoundingBox outer, in JBoundingBox inner) =>
+        outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Min.Z <= inner.Min.Z
+        && outer.Max.X >= inner.Max.X && outer.Max.Y >= inner.Max.Y && outer.Max.Z >= inner.Max.Z;
+
+    static JBoundingBox Grown(in JBoundingBox box, float by) =>
+        new(box.Min - new JVector(by, by, by), box.Max + new JVector(by, by, by));
+
     public static bool Intersects(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
@@ -291,6 +364,7 @@ sealed class TriggerTracker
     {
         PoseOf(a, out var positionA, out var orientationA);
         PoseOf(b, out var positionB, out var orientationB);
+        if (SimpleOverlaps.TryOverlap(a.Shape!, b.Shape!, orientationA, orientationB, positionA, positionB, out var overlap)) return overlap;
         return NarrowPhase.Overlap(a.Shape!, b.Shape!, orientationA, orientationB, positionA, positionB);
     }
 }

@@ -107,6 +107,50 @@ public class TriggerTrackingTests
         Assert.Equal(["enter Car", "exit Car"], fx.Get<Events>("Marker0").Lines);
     }
 
+    public enum Arrival { MovedBeside, MadeBeside, TurnedOnBeside }
+
+    /// <summary>
+    /// A body touching nothing skips its looks while it stays near where it last looked; a trigger
+    /// that turns up beside it meanwhile must still be entered when the body edges into it.
+    /// </summary>
+    [Theory]
+    [InlineData(Arrival.MovedBeside)]
+    [InlineData(Arrival.MadeBeside)]
+    [InlineData(Arrival.TurnedOnBeside)]
+    public void A_body_clear_of_triggers_enters_one_that_turned_up_beside_it(Arrival arrival)
+    {
+        var beside = City + new Vector3(1.6f, 0f, 0f);
+        var fx = new PhysicsFixture(s =>
+        {
+            var car = Box(s, "Car", City, Vector3.One);
+            Body(car, kinematic: true);
+            car.AddComponent<Events>();
+            if (arrival == Arrival.MadeBeside) return;
+            var gate = Box(s, "Gate", arrival == Arrival.MovedBeside ? City + new Vector3(100f, 0f, 0f) : beside, Vector3.One, trigger: true);
+            gate.SetActive(arrival == Arrival.MovedBeside);
+        });
+        var car = fx.Get("Car");
+        // Looking round, then rolling a little, so it has looked where it now is.
+        for (var i = 1; i <= 4; i++)
+        {
+            car.Transform.Position = City + new Vector3(0.01f * i, 0f, 0f);
+            fx.Steps(1);
+        }
+
+        switch (arrival)
+        {
+            case Arrival.MovedBeside: fx.Get("Gate").Transform.Position = beside; break;
+            case Arrival.MadeBeside: Box(fx.Scene, "Gate", beside, Vector3.One, trigger: true); break;
+            case Arrival.TurnedOnBeside: fx.Get("Gate").SetActive(true); break;
+        }
+        fx.Steps(1);
+        Assert.Empty(car.GetComponent<Events>()!.Lines);
+        car.Transform.Position = City + new Vector3(0.8f, 0f, 0f);
+        fx.Steps(1);
+
+        Assert.Equal(["enter Gate"], car.GetComponent<Events>()!.Lines);
+    }
+
     /// <summary>Counts what its object enters and leaves, allocating nothing.</summary>
     sealed class Tally : Component
     {
