@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Larkspur.Engine.Navigation;
 
@@ -78,6 +79,22 @@ public sealed partial class NavGrid
         Regions = LabelRegions();
     }
 
+    /// <summary>A grid with the cells of <paramref name="built"/>, which no query changes, and search buffers of its own.</summary>
+    NavGrid(NavGrid built)
+    {
+        Settings = built.Settings;
+        Regions = built.Regions;
+        (_originX, _originZ, _cellSize, _inverseCellSize) = (built._originX, built._originZ, built._cellSize, built._inverseCellSize);
+        (_cellsX, _cellsZ, _stride) = (built._cellsX, built._cellsZ, built._stride);
+        (_level, _heights, _free, _region, _offsets) = (built._level, built._heights, built._free, built._region, built._offsets);
+    }
+
+    // The grids built last, by what they were built from. The play scene is built again after every
+    // mission with the same ground and buildings, and its grid takes tens of milliseconds to build.
+    const int GridsKept = 4;
+    static readonly List<(WalkableRect[] Rectangles, NavObstacle[] Obstacles, NavGridSettings Settings, NavGrid Grid)> Built = new();
+    static readonly Lock BuiltLock = new();
+
     /// <summary>Builds a grid over <paramref name="rectangles"/> (where they overlap, the highest ground wins), less the obstacles' footprints.</summary>
     public static NavGrid Build(IReadOnlyList<WalkableRect> rectangles, IReadOnlyList<NavObstacle> obstacles, NavGridSettings settings)
     {
@@ -85,8 +102,25 @@ public sealed partial class NavGrid
         ArgumentNullException.ThrowIfNull(obstacles);
         ArgumentNullException.ThrowIfNull(settings);
         settings.Validate();
-        return new NavGrid(rectangles, obstacles, settings);
+        lock (BuiltLock)
+            foreach (var kept in Built)
+                if (kept.Settings == settings && kept.Rectangles.AsSpan().SequenceEqual(Items(rectangles))
+                    && kept.Obstacles.AsSpan().SequenceEqual(Items(obstacles))) return new NavGrid(kept.Grid);
+        var grid = new NavGrid(rectangles, obstacles, settings);
+        lock (BuiltLock)
+        {
+            Built.Insert(0, ([.. rectangles], [.. obstacles], settings, grid));
+            if (Built.Count > GridsKept) Built.RemoveAt(GridsKept);
+        }
+        return grid;
     }
+
+    static ReadOnlySpan<T> Items<T>(IReadOnlyList<T> list) => list switch
+    {
+        T[] array => array,
+        List<T> items => CollectionsMarshal.AsSpan(items),
+        _ => list.ToArray(),
+    };
 
     public NavGridSettings Settings { get; }
 

@@ -164,6 +164,40 @@ public class GridTests
         Assert.Equal(passable, f.Navigation.CalculatePath(City + new Vector3(0f, 0f, -10f), City + new Vector3(0f, 0f, 10f), corners));
     }
 
+    /// <summary>
+    /// A scene built again as it was gets its grid without building it, and one built otherwise its
+    /// own; two grids of the same ground search side by side without mixing their searches.
+    /// </summary>
+    [Fact]
+    public void A_scene_built_again_finds_its_paths_as_before_and_one_changed_finds_its_own()
+    {
+        NavGrid Built(float wallX) => new NavFixture(scene =>
+        {
+            Area(scene, Vector3.Zero, 30f, 30f);
+            Box(scene, "Wall", new Vector3(wallX, 0f, 0f), new Vector3(1f, 3f, 24f));
+        }).Navigation.Grid;
+        var (west, east) = (City + new Vector3(-12f, 0f, 0f), City + new Vector3(12f, 0f, 0f));
+        var (north, south) = (City + new Vector3(-6f, 0f, 13f), City + new Vector3(-6f, 0f, -13f));
+        var first = Built(0f);
+        List<Vector3> across = new(), down = new();
+        Assert.True(first.CalculatePath(west, east, across));
+        Assert.True(first.CalculatePath(north, south, down));
+
+        var again = Built(0f);
+        List<Vector3> acrossAgain = new(), downFirst = new(), downAgain = new();
+        // Each grid's searches in turn with the other's.
+        Assert.True(again.CalculatePath(west, east, acrossAgain));
+        Assert.True(first.CalculatePath(north, south, downFirst));
+        Assert.True(again.CalculatePath(north, south, downAgain));
+        Assert.Equal(across, acrossAgain);
+        Assert.Equal(down, downFirst);
+        Assert.Equal(down, downAgain);
+
+        var moved = Built(-6f);
+        Assert.True(moved.IsWalkable(City));
+        Assert.False(moved.IsWalkable(City + new Vector3(-6f, 0f, 0f)));
+    }
+
     [Fact]
     public void Settings_that_make_no_sense_are_refused()
     {
