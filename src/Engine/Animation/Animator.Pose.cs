@@ -70,7 +70,7 @@ public sealed partial class Animator
         var box = new Bounds(position + new Vector3(0f, 1f, 0f), ViewBox);
         var layer = SceneObject.Layer;
         foreach (var camera in cameras)
-            if (camera.PixelsTall(FigureHeight, position) >= PosedPixels && camera.Sees(box, layer)) return true;
+            if (camera.Shows(box, layer, FigureHeight, position, PosedPixels)) return true;
         return false;
     }
 

@@ -46,9 +46,10 @@ public sealed class Camera : Component
     public bool DrawsLayer(int layer) => (CullingMask & (1 << layer)) != 0;
 
     /// <summary>How many pixels of its viewport a thing <paramref name="height"/> tall at <paramref name="point"/> covers.</summary>
-    public float PixelsTall(float height, Vector3 point)
+    public float PixelsTall(float height, Vector3 point) => PixelsTall(View(), height, point);
+
+    float PixelsTall(in ViewState view, float height, Vector3 point)
     {
-        ref readonly var view = ref View();
         if (Orthographic) return height * view.PixelsPerMetre;
         var depth = Vector3.Dot(point - view.Position, view.Forward);
         if (depth <= NearClip) return float.PositiveInfinity;
@@ -57,6 +58,19 @@ public sealed class Camera : Component
 
     /// <summary>Whether a box on that layer is in this camera's view, enabled or not.</summary>
     public bool Sees(Bounds bounds, int layer) => DrawsLayer(layer) && View().Frustum.Intersects(bounds);
+
+    /// <summary>
+    /// Whether a box on that layer is in view with a thing <paramref name="height"/> tall at
+    /// <paramref name="point"/> drawn at least <paramref name="pixels"/> tall: the test every figure
+    /// and car makes of every camera each frame, so the view is fetched once and the size, a
+    /// product, goes before the frustum.
+    /// </summary>
+    public bool Shows(Bounds bounds, int layer, float height, Vector3 point, float pixels)
+    {
+        if (!DrawsLayer(layer)) return false;
+        ref readonly var view = ref View();
+        return PixelsTall(view, height, point) >= pixels && view.Frustum.Intersects(bounds);
+    }
 
     // What the view tests need, worked out again only when the camera or the screen changed: every
     // figure and car asks each camera every frame, and most frames the camera stands where it stood.

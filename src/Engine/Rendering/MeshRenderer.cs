@@ -41,8 +41,7 @@ public sealed class MeshRenderer : Component
         var bounds = Bounds;
         var layer = SceneObject.Layer;
         foreach (var camera in cameras)
-            // The size first: it is a product, the view a frustum made anew.
-            if (camera.PixelsTall(bounds.Size.Y, bounds.Center) >= pixels && camera.Sees(bounds, layer)) return true;
+            if (camera.Shows(bounds, layer, bounds.Size.Y, bounds.Center, pixels)) return true;
         return false;
     }
 }
