@@ -1,7 +1,9 @@
 using System.Numerics;
+using Larkspur.Engine.Animation;
 using Larkspur.Engine.Audio;
 using Larkspur.Engine.Core;
 using Larkspur.Engine.Physics;
+using Larkspur.Kit;
 using Larkspur.Missions;
 
 namespace Larkspur.Vehicles;
@@ -30,6 +32,12 @@ public abstract class SeatData : Component
     /// <summary>Whoever the player now controls.</summary>
     protected abstract SceneObject? Rider { set; }
 
+    WheeledVehicle? _vehicle;
+    SceneObject? _posed;
+    Animator? _pose;
+
+    protected override void OnCreate() => _vehicle = GetComponent<WheeledVehicle>();
+
     protected override void OnFrame()
     {
         Rider = GameManager.instance?.activePlayer;
@@ -38,6 +46,15 @@ public abstract class SeatData : Component
             driver = null;
             return;
         }
+        if (figure != _posed)
+        {
+            _posed = figure;
+            _pose = figure.GetComponent<Animator>();
+        }
+        // A coasting car is far and unseen: its driver neither shifts in his seat nor needs a pose.
+        var still = driving && _vehicle is { IsCoasting: true };
+        if (_pose != null) _pose.Enabled = !still;
+        if (still) return;
         if (driving)
         {
             if (sitPoint != null) figure.Transform.SetPositionAndRotation(sitPoint.Transform.Position, sitPoint.Transform.Rotation);

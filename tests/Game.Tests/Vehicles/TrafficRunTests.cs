@@ -1,11 +1,13 @@
 using System.Numerics;
 using Larkspur.Content;
+using Larkspur.Engine.Animation;
 using Larkspur.Engine.Physics;
 using Larkspur.Game.Tests.Missions;
 using Larkspur.Hosting;
 using Larkspur.Kit;
 using Larkspur.Missions;
 using Larkspur.Npc;
+using Larkspur.Vehicles;
 using Xunit.Abstractions;
 
 namespace Larkspur.Game.Tests.Vehicles;
@@ -99,6 +101,7 @@ public class TrafficRunTests(ITestOutputHelper output)
 
         // Every car out there coasts within a few seconds, unless it stands or backs off.
         WheeledVehicle Rolling() => game.FindAll<WheeledVehicle>().FirstOrDefault(v => v.IsCoasting && v.speed > 3f * WheeledVehicle.SpeedScale)!;
+        Animator DriverOf(WheeledVehicle car) => car.GetComponent<CarComponents>()!.driver!.GetComponent<Animator>()!;
         Assert.True(game.AdvanceUntil(() => Rolling() != null, 10f), "no car coasted");
         var car = Rolling();
         Assert.True(car.GetComponent<Rigidbody>()!.IsKinematic);
@@ -109,6 +112,7 @@ public class TrafficRunTests(ITestOutputHelper output)
             Assert.InRange(car.Transform.Position.Y, from.Y - 0.05f, from.Y + 0.05f);
             Assert.True(car.Transform.Up.Y > 0.999f);
             Assert.True(Vector3.Distance(from, car.Transform.Position) > 2f, "it did not move on");
+            Assert.False(DriverOf(car).Enabled, "its unseen driver was still animated");
         }
 
         // Put down just behind one, the player sees it drive on on its wheels at the speed it rode.
@@ -123,6 +127,7 @@ public class TrafficRunTests(ITestOutputHelper output)
         Assert.True(MathF.Abs(along - riding) < 1.5f, $"it rode at {riding} m/s and drove on at {along}");
         game.Advance(0.5f);
         Assert.All([car.frontLeft, car.frontRight, car.rearLeft, car.rearRight], wheel => Assert.True(wheel!.IsGrounded));
+        Assert.True(DriverOf(car).Enabled, "its driver sat lifeless beside him");
 
         // Run into by a body on the move (a crate dropped on its roof), it gives way on its wheels.
         player.GetComponent<Rigidbody>()!.Position = car.Transform.Position + new Vector3(0f, 0f, 300f);
