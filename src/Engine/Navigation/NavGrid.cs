@@ -109,7 +109,8 @@ public sealed partial class NavGrid
         var grid = new NavGrid(rectangles, obstacles, settings);
         lock (BuiltLock)
         {
-            Built.Insert(0, ([.. rectangles], [.. obstacles], settings, grid));
+            // A twin that shares the cells is kept, not the grid handed out: its search buffers go with its scene.
+            Built.Insert(0, ([.. rectangles], [.. obstacles], settings, new NavGrid(grid)));
             if (Built.Count > GridsKept) Built.RemoveAt(GridsKept);
         }
         return grid;
