@@ -174,7 +174,7 @@ sealed class TriggerTracker
     /// <summary>A solid collider that overlaps nothing and moved within its clear box, with the triggers round it as they were.</summary>
     bool StillClear(PhysicsWorld world, ColliderProxy proxy) =>
         proxy.HasClearBox && !proxy.IsTrigger && proxy.FirstTouch < 0 && proxy.ClearWhile == ChangesOn((uint)world.CollisionMask(proxy.Layer))
-        && Contains(proxy.ClearBox, BoxOf(proxy));
+        && JBoundingBox.Contains(proxy.ClearBox, BoxOf(proxy));
 
     int ChangesOn(uint mask)
     {
@@ -201,7 +201,8 @@ sealed class TriggerTracker
         for (var layer = 0; layer < 32; layer++)
         {
             if ((mask & (1u << layer)) == 0) continue;
-            if (!near) Consider(world, proxy, _triggers[layer], box, clearBox, ref clear, stamp);
+            if (!near && proxy.IsTrigger) Consider(world, proxy, _triggers[layer], box, stamp);
+            else if (!near) Consider(world, proxy, _triggers[layer], box, clearBox, ref clear, stamp);
             else
                 for (; next < _nearTriggers.Count && _nearTriggers[next].ListedLayer == layer; next++)
                 {
@@ -349,10 +350,6 @@ sealed class TriggerTracker
     /// <summary>The trigger first; of two triggers, the one made first.</summary>
     static Pair Ordered(ColliderProxy a, ColliderProxy b) =>
         a.IsTrigger && (!b.IsTrigger || a.Id < b.Id) ? new Pair(a, b) : new Pair(b, a);
-
-    static bool Contains(in JBoundingBox outer, in JBoundingBox inner) =>
-        outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Min.Z <= inner.Min.Z
-        && outer.Max.X >= inner.Max.X && outer.Max.Y >= inner.Max.Y && outer.Max.Z >= inner.Max.Z;
 
     static JBoundingBox Grown(in JBoundingBox box, float by) =>
         new(box.Min - new JVector(by, by, by), box.Max + new JVector(by, by, by));
